@@ -4,7 +4,15 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        _ = args;
-        return 0;
+        var which = args.Length > 0 ? args[0] : "engine";
+        switch (which)
+        {
+            case "engine":
+                EngineLoopBench.Run(args.Skip(1).ToArray());
+                return 0;
+            default:
+                Console.Error.WriteLine($"unknown benchmark '{which}'; known: engine");
+                return 2;
+        }
     }
 }

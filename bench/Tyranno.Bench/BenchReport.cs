@@ -1,0 +1,48 @@
+using System.Text.Json;
+
+namespace Tyranno.Bench;
+
+/// <summary>Prints a table of figures and writes the same figures as JSON under bench/results/.</summary>
+public sealed class BenchReport(string name)
+{
+    private readonly List<(string Key, double Value, string Unit)> rows = [];
+
+    public void Add(string key, double value, string unit) => rows.Add((key, value, unit));
+
+    public void Print()
+    {
+        Console.WriteLine($"== {name} ==");
+        foreach (var (key, value, unit) in rows)
+        {
+            Console.WriteLine($"{key,-40} {value,14:0.###} {unit}");
+        }
+
+        var dir = Path.Combine(FindRepoRoot(), "bench", "results");
+        Directory.CreateDirectory(dir);
+        var json = JsonSerializer.Serialize(
+            rows.ToDictionary(r => r.Key, r => new { value = r.Value, unit = r.Unit }),
+            new JsonSerializerOptions { WriteIndented = true });
+        var file = Path.Combine(dir, name + ".json");
+        File.WriteAllText(file, json);
+        Console.WriteLine($"(written to {file})");
+    }
+
+    private static string FindRepoRoot()
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+        {
+            if (File.Exists(Path.Combine(d.FullName, "Tyranno.slnx")))
+            {
+                return d.FullName;
+            }
+        }
+
+        return Directory.GetCurrentDirectory();
+    }
+
+    public static (double Median, double P99) Percentiles(double[] samples)
+    {
+        var sorted = samples.Order().ToArray();
+        return (sorted[sorted.Length / 2], sorted[Math.Min(sorted.Length - 1, (int)(sorted.Length * 0.99))]);
+    }
+}

@@ -1,0 +1,241 @@
+using Microsoft.Xna.Framework;
+
+namespace Tyranno.Engine;
+
+/// <summary>
+/// Position, rotation about z (degrees) and scale of a scene object relative to its parent, and
+/// the hierarchy itself. The world values are composed from the parents on each read; the
+/// hierarchies of this game are shallow.
+/// </summary>
+public class Transform : Component
+{
+    internal List<Transform> ChildList = [];
+    private Transform? parent;
+    private Vector3 localPosition;
+    private float localRotation;
+    private Vector3 localScale = Vector3.One;
+
+    public Transform? Parent => parent;
+
+    public int ChildCount => ChildList.Count;
+
+    public Transform GetChild(int index) => ChildList[index];
+
+    public IReadOnlyList<Transform> Children => ChildList;
+
+    public Transform Root
+    {
+        get
+        {
+            var t = this;
+            while (t.parent != null)
+            {
+                t = t.parent;
+            }
+
+            return t;
+        }
+    }
+
+    public Vector3 LocalPosition
+    {
+        get => localPosition;
+        set => localPosition = value;
+    }
+
+    /// <summary>Rotation about z, in degrees.</summary>
+    public float LocalRotation
+    {
+        get => localRotation;
+        set => localRotation = value;
+    }
+
+    public Vector3 LocalEulerAngles
+    {
+        get => new(0, 0, localRotation);
+        set => localRotation = value.Z;
+    }
+
+    public Vector3 LocalScale
+    {
+        get => localScale;
+        set => localScale = value;
+    }
+
+    public Vector3 Position
+    {
+        get => parent == null ? localPosition : parent.TransformPoint(localPosition);
+        set => localPosition = parent == null ? value : parent.InverseTransformPoint(value);
+    }
+
+    public float Rotation
+    {
+        get => parent == null ? localRotation : parent.Rotation + localRotation;
+        set => localRotation = parent == null ? value : value - parent.Rotation;
+    }
+
+    public Vector3 EulerAngles
+    {
+        get => new(0, 0, Rotation);
+        set => Rotation = value.Z;
+    }
+
+    /// <summary>The product of the scales up the hierarchy (exact without rotated non-uniform parents).</summary>
+    public Vector3 LossyScale => parent == null ? localScale : parent.LossyScale * localScale;
+
+    public Vector3 Right
+    {
+        get
+        {
+            var r = MathHelper.ToRadians(Rotation);
+            return new Vector3(MathF.Cos(r), MathF.Sin(r), 0);
+        }
+    }
+
+    public Vector3 TransformPoint(Vector3 local)
+    {
+        var scaled = local * LossyScale;
+        var r = MathHelper.ToRadians(Rotation);
+        var (sin, cos) = MathF.SinCos(r);
+        var rotated = new Vector3((scaled.X * cos) - (scaled.Y * sin), (scaled.X * sin) + (scaled.Y * cos), scaled.Z);
+        return Position + rotated;
+    }
+
+    public Vector3 InverseTransformPoint(Vector3 world)
+    {
+        var d = world - Position;
+        var r = -MathHelper.ToRadians(Rotation);
+        var (sin, cos) = MathF.SinCos(r);
+        var unrotated = new Vector3((d.X * cos) - (d.Y * sin), (d.X * sin) + (d.Y * cos), d.Z);
+        var s = LossyScale;
+        return new Vector3(Div(unrotated.X, s.X), Div(unrotated.Y, s.Y), Div(unrotated.Z, s.Z));
+    }
+
+    private static float Div(float a, float b) => b == 0 ? 0 : a / b;
+
+    public void Translate(Vector3 delta) => Position += delta;
+
+    public void Translate(float x, float y, float z = 0) => Position += new Vector3(x, y, z);
+
+    /// <summary>Moves this object under <paramref name="newParent"/> (null: a root of its scene).</summary>
+    public void SetParent(Transform? newParent, bool worldPositionStays = true)
+    {
+        if (newParent == parent)
+        {
+            return;
+        }
+
+        for (var p = newParent; p != null; p = p.parent)
+        {
+            if (p == this)
+            {
+                throw new InvalidOperationException($"'{Name}' cannot become a child of its own descendant '{newParent!.Name}'.");
+            }
+        }
+
+        var worldPos = Position;
+        var worldRot = Rotation;
+        var worldScale = LossyScale;
+        GameObject.World.Reparent(GameObject, newParent?.GameObject);
+        if (worldPositionStays)
+        {
+            Position = worldPos;
+            Rotation = worldRot;
+            if (newParent == null)
+            {
+                localScale = worldScale;
+            }
+            else
+            {
+                var ps = newParent.LossyScale;
+                localScale = new Vector3(Div(worldScale.X, ps.X), Div(worldScale.Y, ps.Y), Div(worldScale.Z, ps.Z));
+            }
+        }
+    }
+
+    internal void SetParentRaw(Transform? newParent) => parent = newParent;
+
+    public int GetSiblingIndex() => parent == null ? GameObject.SceneRootIndex : parent.ChildList.IndexOf(this);
+
+    public void SetSiblingIndex(int index)
+    {
+        var list = parent?.ChildList;
+        if (list == null)
+        {
+            GameObject.World.SetRootIndex(GameObject, index);
+            return;
+        }
+
+        list.Remove(this);
+        list.Insert(Math.Clamp(index, 0, list.Count), this);
+    }
+
+    public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
+
+    public void SetAsFirstSibling() => SetSiblingIndex(0);
+
+    /// <summary>Finds a descendant by a relative path ("Top/LeftTop/PlayerState"), active or not.</summary>
+    public Transform? Find(string path)
+    {
+        var current = this;
+        var start = 0;
+        while (start <= path.Length)
+        {
+            var end = path.IndexOf('/', start);
+            if (end < 0)
+            {
+                end = path.Length;
+            }
+
+            var segment = path.AsSpan(start, end - start);
+            if (segment.Length > 0)
+            {
+                Transform? next = null;
+                foreach (var child in current.ChildList)
+                {
+                    if (!child.GameObject.IsDestroyed && segment.SequenceEqual(child.Name))
+                    {
+                        next = child;
+                        break;
+                    }
+                }
+
+                if (next == null)
+                {
+                    return null;
+                }
+
+                current = next;
+            }
+
+            start = end + 1;
+        }
+
+        return current;
+    }
+
+    public bool IsChildOf(Transform other)
+    {
+        for (var t = this; t != null; t = t.parent)
+        {
+            if (t == other)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>The path from the scene root, "/UI/Canvas/GamePanel".</summary>
+    public string GetPath() => parent == null ? "/" + Name : parent.GetPath() + "/" + Name;
+
+    /// <summary>A detached copy of this transform's own values, for instantiation.</summary>
+    internal Transform CloneDetached()
+    {
+        var copy = (Transform)CloneShallow();
+        copy.ChildList = [];
+        copy.parent = null;
+        return copy;
+    }
+}

@@ -1,0 +1,198 @@
+using System.Runtime.ExceptionServices;
+
+namespace Tyranno.Engine;
+
+/// <summary>
+/// Owns one simulated world and runs its frames. The desktop host and the headless host share
+/// <see cref="RunFrame"/>; they differ only in their clock, drawing and devices. The statics the
+/// game uses (<see cref="Time"/>, <see cref="SceneManager"/>, ...) read from <see cref="Current"/>.
+/// </summary>
+public abstract class EngineHost : IDisposable
+{
+    private static EngineHost? current;
+    private readonly List<Action> deferred = [];
+    private readonly List<Action> deferredNow = [];
+    private ExceptionDispatchInfo? pendingException;
+
+    protected EngineHost(int seed)
+    {
+        Clock = new Clock();
+        World = new World(this);
+        Random.InitState(seed);
+        Seed = seed;
+        current = this;
+    }
+
+    /// <summary>The running host; a headless one is made on first use when none was started.</summary>
+    public static EngineHost Current => current ??= new HeadlessHost();
+
+    public static bool HasCurrent => current != null;
+
+    public Clock Clock { get; }
+
+    internal World World { get; }
+
+    public int Seed { get; }
+
+    internal Dictionary<int, (string Name, Action<Scene> Builder)> SceneBuilders { get; } = [];
+
+    public int TargetFrameRate { get; set; } = 60;
+
+    public bool QuitRequested { get; private set; }
+
+    public int ExitCode { get; private set; }
+
+    /// <summary>Exceptions in game steps are logged; with this set they also end the frame with a throw (tests).</summary>
+    public bool RethrowExceptions { get; set; }
+
+    /// <summary>Devices poll, the interface delivers pointer events.</summary>
+    public event Action? PreFrame;
+
+    /// <summary>After the components' fixed steps: the physics world steps by the fixed length.</summary>
+    public event Action<float>? FixedStep;
+
+    /// <summary>After the frame steps and before the timed sequences: systems that are not scene objects.</summary>
+    public event Action? AfterUpdate;
+
+    /// <summary>Drawing; nothing headless.</summary>
+    public event Action? Render;
+
+    /// <summary>The number of live scene objects (leak checks).</summary>
+    public int LiveObjectCount => World.LiveObjectCount;
+
+    public int RunningCoroutines => World.Coroutines.Count;
+
+    public int RunningTweens => World.Tweens.Count;
+
+    /// <summary>Runs <paramref name="action"/> at the start of the next frame (asynchronous completions).</summary>
+    public void Defer(Action action) => deferred.Add(action);
+
+    public void RequestQuit(int exitCode)
+    {
+        QuitRequested = true;
+        ExitCode = exitCode;
+    }
+
+    /// <summary>One frame of the game; <paramref name="realSeconds"/> is the wall time since the last one.</summary>
+    public void RunFrame(float realSeconds)
+    {
+        current = this;
+        var clock = Clock;
+        var real = Math.Clamp(realSeconds, 0f, Clock.MaxFrameSeconds);
+        clock.FrameCount++;
+        clock.UnscaledDeltaTime = real;
+        clock.UnscaledElapsed += real;
+        clock.DeltaTime = real * clock.TimeScale;
+        clock.Elapsed += clock.DeltaTime;
+
+        World.FinishPendingLoad(clock.FrameCount);
+        RunDeferred();
+        Guard(PreFrame, "pre-frame hooks");
+        World.RunPendingStarts();
+
+        clock.FixedAccumulator += clock.DeltaTime;
+        var steps = 0;
+        while (clock.FixedAccumulator >= clock.FixedDeltaTime && steps < Clock.MaxFixedStepsPerFrame)
+        {
+            clock.FixedAccumulator -= clock.FixedDeltaTime;
+            steps++;
+            clock.InFixedStep = true;
+            World.RunFixedUpdates();
+            try
+            {
+                FixedStep?.Invoke(clock.FixedDeltaTime);
+            }
+            catch (Exception ex)
+            {
+                ReportException(ex, "the physics step");
+            }
+
+            clock.InFixedStep = false;
+        }
+
+        if (steps == Clock.MaxFixedStepsPerFrame && clock.FixedAccumulator > clock.FixedDeltaTime)
+        {
+            // a long stall: drop the backlog rather than spiral
+            clock.FixedAccumulator = 0;
+        }
+
+        World.RunPendingStarts();
+        World.RunUpdates();
+        Guard(AfterUpdate, "each-frame hooks");
+        World.Coroutines.Run();
+        World.Tweens.Run(real);
+        World.RunLateUpdates();
+        Guard(Render, "drawing");
+        World.ProcessDestroyQueue();
+
+        if (pendingException != null)
+        {
+            var ex = pendingException;
+            pendingException = null;
+            ex.Throw();
+        }
+    }
+
+    private void RunDeferred()
+    {
+        if (deferred.Count == 0)
+        {
+            return;
+        }
+
+        deferredNow.AddRange(deferred);
+        deferred.Clear();
+        foreach (var action in deferredNow)
+        {
+            try
+            {
+                action();
+            }
+            catch (Exception ex)
+            {
+                ReportException(ex, "an asynchronous completion");
+            }
+        }
+
+        deferredNow.Clear();
+    }
+
+    private void Guard(Action? hook, string where)
+    {
+        try
+        {
+            hook?.Invoke();
+        }
+        catch (Exception ex)
+        {
+            ReportException(ex, where);
+        }
+    }
+
+    internal void ReportException(Exception ex, string where)
+    {
+        Log.Error($"Exception in {where}: {ex}");
+        if (RethrowExceptions && pendingException == null)
+        {
+            pendingException = ExceptionDispatchInfo.Capture(ex);
+        }
+    }
+
+    /// <summary>Every object of the loaded scenes.</summary>
+    public List<GameObject> AllObjects()
+    {
+        var list = new List<GameObject>();
+        World.CollectAll(list);
+        return list;
+    }
+
+    public virtual void Dispose()
+    {
+        if (current == this)
+        {
+            current = null;
+        }
+
+        GC.SuppressFinalize(this);
+    }
+}

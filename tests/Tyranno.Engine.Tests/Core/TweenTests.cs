@@ -1,0 +1,85 @@
+using Microsoft.Xna.Framework;
+
+namespace Tyranno.Engine.Tests.Core;
+
+public class TweenTests : HostTest
+{
+    private sealed class Fader : IAlphaTarget
+    {
+        public float Alpha { get; set; } = 1;
+    }
+
+    [Theory]
+    [InlineData(Ease.Linear, 0.5f, 0.5f)]
+    [InlineData(Ease.InOutQuint, 0.5f, 0.5f)]
+    [InlineData(Ease.InOutQuint, 0.25f, 0.015625f)]
+    [InlineData(Ease.InOutBack, 0.5f, 0.5f)]
+    [InlineData(Ease.InOutBack, 0.2f, -0.0927f)]
+    [InlineData(Ease.OutQuad, 0.5f, 0.75f)]
+    public void EasesFollowPennersCurves(Ease ease, float t, float expected)
+    {
+        Assert.Equal(expected, Easing.Evaluate(ease, t), 3);
+        Assert.Equal(0f, Easing.Evaluate(ease, 0), 4);
+        Assert.Equal(1f, Easing.Evaluate(ease, 1), 4);
+    }
+
+    [Fact]
+    public void MoveScaleFadeCompleteOnceAndKillStopsWithoutCompleting()
+    {
+        var go = new GameObject("g");
+        var fader = new Fader();
+        var completed = new List<string>();
+        Tween.LocalMove(go.Transform, new Vector3(4, 0, 0), 0.5f).OnComplete(() => completed.Add("move"));
+        Tween.Fade(fader, 0, 0.25f).SetDelay(0.25f).OnComplete(() => completed.Add("fade"));
+        var scale = Tween.Scale(go.Transform, 3f, 1f).OnComplete(() => completed.Add("scale"));
+
+        Host.Advance(0.25f);
+        Assert.Equal(1f, fader.Alpha); // still in its delay
+        Host.Advance(0.3f);
+        Assert.Equal(["move", "fade"], completed);
+        Assert.Equal(4f, go.Transform.LocalPosition.X, 4);
+        Assert.Equal(0f, fader.Alpha, 4);
+
+        var scaleSoFar = go.Transform.LocalScale.X;
+        Assert.Equal(1, Tween.Kill(go.Transform));
+        Host.Advance(1f);
+        Assert.Equal(scaleSoFar, go.Transform.LocalScale.X);
+        Assert.DoesNotContain("scale", completed);
+        Assert.False(scale.IsActive);
+        Assert.Equal(0, Host.RunningTweens);
+    }
+
+    [Fact]
+    public void DelayThenLerpSequenceRunsItsStepsInOrder()
+    {
+        var values = new List<float>();
+        var calls = new List<string>();
+        Tween.Sequence()
+            .AppendDelay(0.5f)
+            .AppendCallback(() => calls.Add("after delay"))
+            .AppendLerp(0, 10, 0.5f, values.Add)
+            .OnComplete(() => calls.Add("done"))
+            .Play();
+
+        Host.Advance(0.45f);
+        Assert.Empty(values);
+        Host.Advance(0.3f);
+        Assert.Equal(["after delay"], calls);
+        Assert.InRange(values[^1], 1f, 9f);
+        Host.Advance(0.5f);
+        Assert.Equal(10f, values[^1]);
+        Assert.Equal(["after delay", "done"], calls);
+    }
+
+    [Fact]
+    public void ATweenOnADestroyedObjectEndsQuietly()
+    {
+        var go = new GameObject("g");
+        var done = false;
+        Tween.LocalMove(go.Transform, Vector3.One, 1f).OnComplete(() => done = true);
+        GameObject.Destroy(go);
+        Host.Advance(2f);
+        Assert.False(done);
+        Assert.Equal(0, Host.RunningTweens);
+    }
+}

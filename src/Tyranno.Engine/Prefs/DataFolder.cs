@@ -40,7 +40,8 @@ public static class DataFolder
                 return Path.Combine(FullPath(xdg), LinuxFolderName);
             }
 
-            var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+            var home = Environment.GetFolderPath(
+                Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify);
             if (string.IsNullOrEmpty(home))
             {
                 throw new DataFolderException(
@@ -54,7 +55,7 @@ public static class DataFolder
         var special = OperatingSystem.IsMacOS()
             ? Environment.SpecialFolder.LocalApplicationData
             : Environment.SpecialFolder.ApplicationData;
-        var appData = Environment.GetFolderPath(special);
+        var appData = Environment.GetFolderPath(special, Environment.SpecialFolderOption.DoNotVerify);
         if (string.IsNullOrEmpty(appData))
         {
             throw new DataFolderException(

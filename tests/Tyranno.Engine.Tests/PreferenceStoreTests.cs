@@ -1,0 +1,336 @@
+using System.Text;
+using System.Text.Json;
+
+namespace Tyranno.Engine.Tests;
+
+public class PreferenceStoreTests
+{
+    public static TheoryData<string, string> DamagedFiles => new()
+    {
+        { "bad JSON", "{\"version\": 1, \"int\": {\"Level\": 3}" },
+        { "not JSON at all", "Level=3" },
+        { "array root", "[1, 2, 3]" },
+        { "number root", "42" },
+        { "section not an object", "{\"int\": [3]}" },
+        { "string where an int belongs", "{\"version\": 1, \"int\": {\"Level\": \"three\"}}" },
+        { "fraction where an int belongs", "{\"int\": {\"Level\": 2.5}}" },
+        { "int too large", "{\"int\": {\"Level\": 9999999999}}" },
+        { "number where a string belongs", "{\"string\": {\"Name\": 5}}" },
+        { "null value", "{\"float\": {\"Volume\": null}}" },
+        { "same key twice", "{\"int\": {\"Level\": 1, \"Level\": 2}}" },
+        { "same key in two sections", "{\"int\": {\"Level\": 1}, \"float\": {\"Level\": 2}}" },
+        { "unknown version", "{\"version\": 7, \"int\": {\"Level\": 3}}" },
+        { "unknown section", "{\"version\": 1, \"bool\": {\"Music\": true}}" },
+        { "empty file", "" },
+        { "broken surrogate in a key", "{\"int\": {\"a\\ud800\": 1}}" },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedFiles))]
+    public void DamagedFileIsKeptAsideAndStoreStartsFromDefaults(string what, string content)
+    {
+        using var folder = new TempFolder();
+        using var log = new LogCapture();
+        var path = folder.File(PreferenceStore.FileName);
+        File.WriteAllText(path, content);
+
+        var store = PreferenceStore.Open(path);
+
+        Assert.False(store.HasKey("Level"), what);
+        Assert.Equal(-1, store.GetInt("Level", -1));
+        Assert.False(File.Exists(path));
+        var copy = path + ".damaged-1";
+        Assert.Equal(content, File.ReadAllText(copy));
+        var warning = Assert.Single(log.Sink.Entries, e => e.Level == LogLevel.Warning);
+        Assert.Contains(path, warning.Message);
+        Assert.Contains(copy, warning.Message);
+        Assert.Equal(0, log.Sink.Count(LogLevel.Error));
+
+        // The store goes on working and the next start reads what it saved, without complaint.
+        store.SetInt("Level", 4);
+        log.Sink.Clear();
+        Assert.Equal(4, PreferenceStore.Open(path).GetInt("Level"));
+        Assert.Empty(log.Sink.Entries);
+        Assert.Equal(content, File.ReadAllText(copy));
+    }
+
+    [Fact]
+    public void AnEarlierDamagedCopyIsNeverOverwritten()
+    {
+        using var folder = new TempFolder();
+        using var log = new LogCapture();
+        var path = folder.File(PreferenceStore.FileName);
+        File.WriteAllText(path + ".damaged-1", "first");
+        File.WriteAllText(path + ".damaged-2", "second");
+        File.WriteAllText(path, "third");
+
+        PreferenceStore.Open(path);
+
+        Assert.Equal("first", File.ReadAllText(path + ".damaged-1"));
+        Assert.Equal("second", File.ReadAllText(path + ".damaged-2"));
+        Assert.Equal("third", File.ReadAllText(path + ".damaged-3"));
+        Assert.Contains(path + ".damaged-3", Assert.Single(log.Sink.Entries).Message);
+    }
+
+    [Fact]
+    public void ValuesAndTheirTypesSurviveReopening()
+    {
+        using var folder = new TempFolder();
+        var path = folder.File(PreferenceStore.FileName);
+        var store = PreferenceStore.Open(path);
+        store.SetInt("Level", -1);
+        store.SetInt("Min", int.MinValue);
+        store.SetInt("Max", int.MaxValue);
+        store.SetFloat("Tenth", 0.1f);
+        store.SetFloat("Whole", 2f);
+        store.SetFloat("NegZero", -0f);
+        store.SetFloat("NaN", float.NaN);
+        store.SetFloat("Down", float.NegativeInfinity);
+        store.SetFloat("Big", float.MaxValue);
+        store.SetString("Name", "小暴龙 \"Rex\"\n第二行");
+        store.SetString("Empty", "");
+        store.SetInt("Changed", 1);
+        store.SetString("Changed", "now text");
+        store.SetInt("Gone", 5);
+        store.DeleteKey("Gone");
+
+        var again = PreferenceStore.Open(path);
+
+        Assert.Equal(-1, again.GetInt("Level", 99));
+        Assert.Equal(int.MinValue, again.GetInt("Min"));
+        Assert.Equal(int.MaxValue, again.GetInt("Max"));
+        Assert.Equal(0.1f, again.GetFloat("Tenth"));
+        Assert.Equal(2f, again.GetFloat("Whole"));
+        Assert.Equal(0, again.GetInt("Whole", 0)); // a float 2.0 does not come back as an int
+        Assert.True(float.IsNegative(again.GetFloat("NegZero", 1f)));
+        Assert.True(float.IsNaN(again.GetFloat("NaN")));
+        Assert.Equal(float.NegativeInfinity, again.GetFloat("Down"));
+        Assert.Equal(float.MaxValue, again.GetFloat("Big"));
+        Assert.Equal("小暴龙 \"Rex\"\n第二行", again.GetString("Name"));
+        Assert.True(again.HasKey("Empty"));
+        Assert.Equal("", again.GetString("Empty", "default"));
+        Assert.Equal("now text", again.GetString("Changed"));
+        Assert.Equal(7, again.GetInt("Changed", 7));
+        Assert.False(again.HasKey("Gone"));
+
+        again.DeleteAll();
+        Assert.False(PreferenceStore.Open(path).HasKey("Level"));
+        Assert.False(File.Exists(path + PreferenceStore.TempSuffix));
+    }
+
+    [Fact]
+    public void ReadingAKeyWithAnotherTypeFollowsTheTypeRules()
+    {
+        var store = PreferenceStore.InMemory();
+        store.SetInt("i", 3);
+        store.SetFloat("f", 2.75f);
+        store.SetString("s", "5");
+
+        // an int widens to a float
+        Assert.Equal(3f, store.GetFloat("i", -1f));
+        Assert.Equal(3, store.GetInt("i", -1));
+
+        // nothing else converts: the default comes back, as for a missing key
+        Assert.Equal(-1, store.GetInt("f", -1));
+        Assert.Equal("d", store.GetString("f", "d"));
+        Assert.Equal("d", store.GetString("i", "d"));
+        Assert.Equal(-1, store.GetInt("s", -1));
+        Assert.Equal(-1f, store.GetFloat("s", -1f));
+        Assert.Equal(-1, store.GetInt("missing", -1));
+        Assert.Equal(0, store.GetInt("missing"));
+        Assert.Equal("", store.GetString("missing"));
+        Assert.True(store.HasKey("f"));
+    }
+
+    [Fact]
+    public void InterruptedWriteLeavesThePreviousFileIntact()
+    {
+        using var folder = new TempFolder();
+        using var log = new LogCapture();
+        var path = folder.File(PreferenceStore.FileName);
+        var store = PreferenceStore.Open(path);
+        store.SetInt("Level", 2);
+        store.SetString("Name", "before");
+        var before = File.ReadAllBytes(path);
+
+        store.BeforeReplace = () => throw new InvalidOperationException("power cut");
+        Assert.Throws<InvalidOperationException>(() => store.SetInt("Level", 5));
+
+        Assert.Equal(before, File.ReadAllBytes(path));
+        Assert.True(File.Exists(path + PreferenceStore.TempSuffix)); // what the crash left behind
+
+        var reopened = PreferenceStore.Open(path);
+        Assert.Equal(2, reopened.GetInt("Level"));
+        Assert.Equal("before", reopened.GetString("Name"));
+        Assert.False(File.Exists(path + PreferenceStore.TempSuffix));
+        Assert.Equal(0, log.Sink.Count(LogLevel.Warning));
+        Assert.False(File.Exists(path + ".damaged-1"));
+
+        reopened.SetInt("Level", 6);
+        Assert.Equal(6, PreferenceStore.Open(path).GetInt("Level"));
+    }
+
+    [Fact]
+    public void LeftoverTempFileWithoutARealFileIsIgnored()
+    {
+        using var folder = new TempFolder();
+        var path = folder.File(PreferenceStore.FileName);
+        File.WriteAllText(path + PreferenceStore.TempSuffix, "{\"int\": {\"Lev");
+
+        var store = PreferenceStore.Open(path);
+
+        Assert.False(store.HasKey("Level"));
+        Assert.False(File.Exists(path + PreferenceStore.TempSuffix));
+        Assert.False(File.Exists(path));
+    }
+
+    [Fact]
+    public void SettingTheValueAKeyHoldsWritesNothing()
+    {
+        using var folder = new TempFolder();
+        var path = folder.File(PreferenceStore.FileName);
+        var store = PreferenceStore.Open(path);
+
+        store.SetInt("Gold", 10000);
+        store.SetFloat("Volume", float.NaN);
+        store.SetString("Name", "rex");
+        Assert.Equal(3, store.WriteCount);
+        var stamp = new DateTime(2001, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+        File.SetLastWriteTimeUtc(path, stamp);
+
+        store.SetInt("Gold", 10000);
+        store.SetFloat("Volume", float.NaN);
+        store.SetString("Name", "rex");
+        store.DeleteKey("missing");
+        store.Save();
+        Assert.Equal(3, store.WriteCount);
+        Assert.Equal(stamp, File.GetLastWriteTimeUtc(path));
+
+        // a change of value, of sign or of type is a change
+        store.SetInt("Gold", 9999);
+        store.SetFloat("Zero", 0f);
+        store.SetFloat("Zero", -0f);
+        store.SetFloat("Gold", 9999f);
+        Assert.Equal(7, store.WriteCount);
+        Assert.Equal(9999, PreferenceStore.Open(path).GetFloat("Gold"));
+
+        var empty = PreferenceStore.Open(folder.File("other.json"));
+        empty.DeleteAll();
+        Assert.Equal(0, empty.WriteCount);
+        Assert.False(File.Exists(folder.File("other.json")));
+    }
+
+    public static TheoryData<string> OddKeys => new()
+    {
+        "Porp_Count0",
+        "",
+        " ",
+        "with \"quotes\"",
+        "back\\slash",
+        "new\nline\r\n",
+        "tab\tand\u0000nul\u001f",
+        "中文键",
+        "🦖 emoji",
+        "</script><!--",
+        "{\"int\": 1}",
+        "version",
+        "int",
+        "\u2028\u2029",
+        "\ufeffbom",
+    };
+
+    [Theory]
+    [MemberData(nameof(OddKeys))]
+    public void OddKeysRoundTripWithoutDisturbingOthers(string key)
+    {
+        using var folder = new TempFolder();
+        using var log = new LogCapture();
+        var path = folder.File(PreferenceStore.FileName);
+        var store = PreferenceStore.Open(path);
+        store.SetInt("Level", 3);
+        store.SetString(key, key);
+        store.SetFloat(key + "#f", 1.5f);
+
+        using (var document = JsonDocument.Parse(File.ReadAllBytes(path)))
+        {
+            Assert.Equal(JsonValueKind.Object, document.RootElement.ValueKind);
+        }
+
+        var again = PreferenceStore.Open(path);
+        Assert.Equal(key, again.GetString(key));
+        Assert.Equal(1.5f, again.GetFloat(key + "#f"));
+        Assert.Equal(3, again.GetInt("Level"));
+        Assert.Empty(log.Sink.Entries);
+    }
+
+    [Fact]
+    public void TextThatJsonCannotHoldIsRefusedBeforeAnythingChanges()
+    {
+        using var folder = new TempFolder();
+        var path = folder.File(PreferenceStore.FileName);
+        var store = PreferenceStore.Open(path);
+        store.SetInt("Level", 1);
+
+        Assert.Throws<ArgumentException>(() => store.SetInt("half\ud800", 1));
+        Assert.Throws<ArgumentException>(() => store.SetString("Name", "\udc00tail"));
+        Assert.Throws<ArgumentNullException>(() => store.SetInt(null!, 1));
+
+        Assert.Equal(1, store.WriteCount);
+        Assert.False(store.HasKey("Name"));
+        Assert.False(store.HasKey("half\ud800"));
+    }
+
+    [Fact]
+    public void FailedWriteIsReportedOnceKeptInMemoryAndRetried()
+    {
+        using var folder = new TempFolder();
+        using var log = new LogCapture();
+        var dataFolder = Path.Combine(folder.Path, "data");
+        Directory.CreateDirectory(dataFolder);
+        var store = PreferenceStore.OpenInFolder(dataFolder);
+        store.SetInt("Level", 1);
+        Directory.Delete(dataFolder, recursive: true);
+
+        store.SetInt("Level", 2);
+        store.SetInt("Gold", 50);
+
+        Assert.Equal(2, store.GetInt("Level"));
+        var error = Assert.Single(log.Sink.Entries, e => e.Level == LogLevel.Error);
+        Assert.Contains(Path.Combine(dataFolder, PreferenceStore.FileName), error.Message);
+
+        Directory.CreateDirectory(dataFolder);
+        store.Save();
+        var again = PreferenceStore.OpenInFolder(dataFolder);
+        Assert.Equal(2, again.GetInt("Level"));
+        Assert.Equal(50, again.GetInt("Gold"));
+        Assert.Equal(1, log.Sink.Count(LogLevel.Error));
+    }
+
+    [Fact]
+    public void InMemoryStoreTouchesNoFile()
+    {
+        var store = PreferenceStore.InMemory();
+        store.SetInt("Level", 3);
+        store.SetInt("Level", 4);
+        store.Save();
+
+        Assert.True(store.IsInMemory);
+        Assert.Null(store.FilePath);
+        Assert.Equal(0, store.WriteCount);
+        Assert.Equal(4, store.GetInt("Level"));
+    }
+
+    [Fact]
+    public void WrittenFileIsPlainUtf8Json()
+    {
+        using var folder = new TempFolder();
+        var path = folder.File(PreferenceStore.FileName);
+        var store = PreferenceStore.Open(path);
+        store.SetInt("Porp_Count0", 2);
+
+        var bytes = File.ReadAllBytes(path);
+        Assert.NotEqual(0xEF, bytes[0]); // no byte-order mark
+        var text = Encoding.UTF8.GetString(bytes);
+        Assert.Contains("\"Porp_Count0\": 2", text);
+    }
+}

@@ -119,6 +119,7 @@ public abstract class EngineHost : IDisposable
         World.RunPendingStarts();
         World.RunUpdates();
         Guard(AfterUpdate, "each-frame hooks");
+        Guard(RaiseFrameEvent, "the each-frame event");
         World.Coroutines.Run();
         World.Tweens.Run(real);
         World.RunLateUpdates();
@@ -132,6 +133,8 @@ public abstract class EngineHost : IDisposable
             ex.Throw();
         }
     }
+
+    private static readonly Action RaiseFrameEvent = FrameEvent.Raise;
 
     private void RunDeferred()
     {

@@ -34,6 +34,12 @@ public abstract class EngineHost : IDisposable
 
     public int Seed { get; }
 
+    /// <summary>The live renderers, lights, particles and cameras, for the drawing backend.</summary>
+    public RenderRegistry Renderables { get; } = new();
+
+    /// <summary>The size of the view in pixels (the reference resolution; the window letterboxes it).</summary>
+    public (int Width, int Height) ScreenSize { get; set; } = (1920, 1080);
+
     internal Dictionary<int, (string Name, Action<Scene> Builder)> SceneBuilders { get; } = [];
 
     public int TargetFrameRate { get; set; } = 60;

@@ -1,0 +1,61 @@
+namespace Tyranno.Engine;
+
+public enum HapticPreset
+{
+    RigidImpact,
+    MediumImpact,
+    HeavyImpact,
+}
+
+/// <summary>A device that can buzz: a game pad's motors on the desktop; a recorder headless.</summary>
+public interface IHapticsDevice
+{
+    /// <summary>Runs the motors at <paramref name="amplitude"/> (0..1) for <paramref name="seconds"/>.</summary>
+    void Pulse(float amplitude, float frequency, float seconds);
+}
+
+/// <summary>The game's haptic pulses, with a global switch the settings panel controls.</summary>
+public static class Haptics
+{
+    public static bool Enabled { get; set; } = true;
+
+    /// <summary>The device behind the pulses; the host sets it (a recorder by default).</summary>
+    public static IHapticsDevice Device { get; set; } = new RecordingHaptics();
+
+    public static void PlayPreset(HapticPreset preset)
+    {
+        if (!Enabled)
+        {
+            return;
+        }
+
+        var (amplitude, frequency, seconds) = preset switch
+        {
+            HapticPreset.RigidImpact => (0.35f, 0.9f, 0.04f),
+            HapticPreset.MediumImpact => (0.6f, 0.6f, 0.08f),
+            _ => (1f, 0.4f, 0.15f),
+        };
+        Device.Pulse(amplitude, frequency, seconds);
+    }
+
+    /// <summary>A constant pulse; amplitude and frequency 0..1, duration in seconds.</summary>
+    public static void PlayConstant(float amplitude, float frequency, float seconds)
+    {
+        if (Enabled && seconds > 0)
+        {
+            Device.Pulse(Math.Clamp(amplitude, 0, 1), Math.Clamp(frequency, 0, 1), seconds);
+        }
+    }
+}
+
+/// <summary>Keeps every pulse, for tests and the headless host.</summary>
+public sealed class RecordingHaptics : IHapticsDevice
+{
+    private readonly List<(float Amplitude, float Frequency, float Seconds)> pulses = [];
+
+    public IReadOnlyList<(float Amplitude, float Frequency, float Seconds)> Pulses => pulses;
+
+    public void Pulse(float amplitude, float frequency, float seconds) => pulses.Add((amplitude, frequency, seconds));
+
+    public void Clear() => pulses.Clear();
+}

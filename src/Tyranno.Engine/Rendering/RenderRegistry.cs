@@ -1,0 +1,37 @@
+namespace Tyranno.Engine;
+
+/// <summary>What the drawing backend walks each frame: the live renderers, lights, particles and cameras.</summary>
+public sealed class RenderRegistry
+{
+    internal readonly List<SpriteRenderer> SpriteList = [];
+    internal readonly List<Light2D> LightList = [];
+    internal readonly List<ParticleSystem> ParticleList = [];
+    internal readonly List<Camera> CameraList = [];
+
+    internal VirtualCamera? LiveVirtualCamera { get; set; }
+
+    public IReadOnlyList<SpriteRenderer> Sprites => SpriteList;
+
+    public IReadOnlyList<Light2D> Lights => LightList;
+
+    public IReadOnlyList<ParticleSystem> Particles => ParticleList;
+
+    public IReadOnlyList<Camera> Cameras => CameraList;
+
+    /// <summary>The scene's global light, if one is live.</summary>
+    public Light2D? GlobalLight
+    {
+        get
+        {
+            foreach (var l in LightList)
+            {
+                if (l.Type == LightType.Global)
+                {
+                    return l;
+                }
+            }
+
+            return null;
+        }
+    }
+}

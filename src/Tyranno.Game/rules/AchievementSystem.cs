@@ -1,0 +1,8 @@
+namespace Tyranno.Game;
+
+public class AchievementSystem : AbstractSystem
+{
+    protected override void OnInit()
+    {
+    }
+}

@@ -1,0 +1,8 @@
+namespace Tyranno.Game;
+
+public class BuffItemSystem : AbstractSystem
+{
+    protected override void OnInit()
+    {
+    }
+}

@@ -1,0 +1,8 @@
+namespace Tyranno.Game;
+
+public class EnemyItemSystem : AbstractSystem
+{
+    protected override void OnInit()
+    {
+    }
+}

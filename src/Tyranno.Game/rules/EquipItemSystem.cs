@@ -1,0 +1,8 @@
+namespace Tyranno.Game;
+
+public class EquipItemSystem : AbstractSystem
+{
+    protected override void OnInit()
+    {
+    }
+}

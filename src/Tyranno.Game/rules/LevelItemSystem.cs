@@ -1,0 +1,8 @@
+namespace Tyranno.Game;
+
+public class LevelItemSystem : AbstractSystem
+{
+    protected override void OnInit()
+    {
+    }
+}

@@ -1,0 +1,8 @@
+namespace Tyranno.Game;
+
+public class PorpItemSystem : AbstractSystem
+{
+    protected override void OnInit()
+    {
+    }
+}

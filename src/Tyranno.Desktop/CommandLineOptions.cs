@@ -1,0 +1,163 @@
+using System.Globalization;
+
+namespace Tyranno.Desktop;
+
+/// <summary>What the player or a tool asked for on the command line.</summary>
+public sealed record CommandLineOptions
+{
+    public const string Usage = """
+        Usage: Tyranno [options]
+          --windowed              play in a window (the default)
+          --fullscreen            play full screen
+          --size WxH              window size in pixels, e.g. 1600x900
+          --data-dir DIR          where progress, logs and caches are kept
+          --seed N                seed of the game's random numbers
+          --screenshot FILE       save what the window shows to FILE (PNG) ...
+          --after SECONDS         ... after this many seconds, then quit (default 2)
+          --headless              run without a window or devices
+          --frames N              with --headless: frames to run (default 600)
+          --debug                 show the developer's test buttons and keys
+          --help                  show this text
+        """;
+
+    public bool Fullscreen { get; init; }
+
+    public int Width { get; init; } = 1280;
+
+    public int Height { get; init; } = 720;
+
+    public string? DataDir { get; init; }
+
+    public int Seed { get; init; } = Environment.TickCount & 0x7fffffff;
+
+    public bool SeedGiven { get; init; }
+
+    public string? ScreenshotFile { get; init; }
+
+    public float ScreenshotAfter { get; init; } = 2f;
+
+    public bool Headless { get; init; }
+
+    public int HeadlessFrames { get; init; } = 600;
+
+    public bool Debug { get; init; }
+
+    public bool Help { get; init; }
+
+    /// <summary>Parses the arguments; on a mistake returns null and the reason.</summary>
+    public static (CommandLineOptions? Options, string? Error) Parse(IReadOnlyList<string> args)
+    {
+        var o = new CommandLineOptions();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string Next()
+            {
+                if (i + 1 >= args.Count)
+                {
+                    throw new FormatException($"{arg} needs a value");
+                }
+
+                return args[++i];
+            }
+
+            try
+            {
+                switch (arg)
+                {
+                    case "--windowed":
+                        o = o with { Fullscreen = false };
+                        break;
+                    case "--fullscreen":
+                        o = o with { Fullscreen = true };
+                        break;
+                    case "--size":
+                        {
+                            var v = Next();
+                            var parts = v.Split('x', 'X');
+                            if (parts.Length != 2
+                                || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+                                || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)
+                                || w < 320 || h < 180 || w > 16384 || h > 16384)
+                            {
+                                return (null, $"--size wants WIDTHxHEIGHT between 320x180 and 16384x16384, not '{v}'");
+                            }
+
+                            o = o with { Width = w, Height = h };
+                            break;
+                        }
+
+                    case "--data-dir":
+                        {
+                            var v = Next();
+                            if (string.IsNullOrWhiteSpace(v))
+                            {
+                                return (null, "--data-dir wants a folder");
+                            }
+
+                            o = o with { DataDir = v };
+                            break;
+                        }
+
+                    case "--seed":
+                        {
+                            var v = Next();
+                            if (!int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed))
+                            {
+                                return (null, $"--seed wants a whole number, not '{v}'");
+                            }
+
+                            o = o with { Seed = seed, SeedGiven = true };
+                            break;
+                        }
+
+                    case "--screenshot":
+                        o = o with { ScreenshotFile = Next() };
+                        break;
+                    case "--after":
+                        {
+                            var v = Next();
+                            if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || s < 0 || s > 3600 || float.IsNaN(s))
+                            {
+                                return (null, $"--after wants seconds between 0 and 3600, not '{v}'");
+                            }
+
+                            o = o with { ScreenshotAfter = s };
+                            break;
+                        }
+
+                    case "--headless":
+                        o = o with { Headless = true };
+                        break;
+                    case "--frames":
+                        {
+                            var v = Next();
+                            if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var f) || f < 1)
+                            {
+                                return (null, $"--frames wants a positive whole number, not '{v}'");
+                            }
+
+                            o = o with { HeadlessFrames = f };
+                            break;
+                        }
+
+                    case "--debug":
+                        o = o with { Debug = true };
+                        break;
+                    case "--help":
+                    case "-h":
+                        o = o with { Help = true };
+                        break;
+                    default:
+                        return (null, $"unknown option '{arg}'");
+                }
+            }
+            catch (FormatException ex)
+            {
+                return (null, ex.Message);
+            }
+        }
+
+        return (o, null);
+    }
+}

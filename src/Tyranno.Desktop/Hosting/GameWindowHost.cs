@@ -1,0 +1,210 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Microsoft.Xna.Framework.Input;
+using Tyranno.Engine;
+
+namespace Tyranno.Desktop;
+
+/// <summary>
+/// The MonoGame window. Each tick runs one engine frame (the same frame function as the headless
+/// host), then draws the world and the interface into a 1920×1080 view that is letterboxed into
+/// the window. F11 toggles full screen, F12 saves a screenshot into the data folder.
+/// </summary>
+public sealed class GameWindowHost : Game
+{
+    public const int ViewWidth = 1920;
+    public const int ViewHeight = 1080;
+
+    private readonly GraphicsDeviceManager graphics;
+    private readonly CommandLineOptions options;
+    private readonly string dataFolder;
+    private readonly Action<DesktopHost, GameWindowHost> setUp;
+    private RenderTarget2D? view;
+    private SpriteBatch? batch;
+    private WorldRenderer? world;
+    private KeyboardState previousKeys;
+    private float runSeconds;
+    private string? pendingScreenshot;
+    private bool wasActive = true;
+    private int windowedWidth;
+    private int windowedHeight;
+
+    public GameWindowHost(CommandLineOptions options, string dataFolder, Action<DesktopHost, GameWindowHost> setUp)
+    {
+        this.options = options;
+        this.dataFolder = dataFolder;
+        this.setUp = setUp;
+        windowedWidth = options.Width;
+        windowedHeight = options.Height;
+        graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = options.Width,
+            PreferredBackBufferHeight = options.Height,
+            IsFullScreen = options.Fullscreen,
+            HardwareModeSwitch = false,
+            SynchronizeWithVerticalRetrace = true,
+            GraphicsProfile = GraphicsProfile.HiDef,
+        };
+        IsFixedTimeStep = true;
+        TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60.0);
+        IsMouseVisible = true;
+        Window.AllowUserResizing = true;
+        Window.Title = "霸王龙快跑 Tyranno";
+        Host = new DesktopHost(options.Seed);
+    }
+
+    public DesktopHost Host { get; }
+
+    /// <summary>Set when a screenshot was asked for on the command line and has been written.</summary>
+    public bool ScreenshotWritten { get; private set; }
+
+    public int ExitCode { get; private set; }
+
+    public GraphicsDevice Device => GraphicsDevice;
+
+    public SpriteBatch Batch => batch!;
+
+    /// <summary>Draws the interface over the world, in view pixels (set by the game's set-up).</summary>
+    public Action<SpriteBatch>? DrawInterface { get; set; }
+
+    protected override void Initialize()
+    {
+        base.Initialize();
+        Window.ClientSizeChanged += (_, _) =>
+        {
+            if (!graphics.IsFullScreen)
+            {
+                windowedWidth = Window.ClientBounds.Width;
+                windowedHeight = Window.ClientBounds.Height;
+            }
+        };
+    }
+
+    protected override void LoadContent()
+    {
+        batch = new SpriteBatch(GraphicsDevice);
+        view = new RenderTarget2D(GraphicsDevice, ViewWidth, ViewHeight, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+        world = new WorldRenderer(GraphicsDevice, batch, ViewWidth, ViewHeight);
+        setUp(Host, this);
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        var dt = (float)gameTime.ElapsedGameTime.TotalSeconds;
+        HandleWindowKeys();
+        if (wasActive && !IsActive)
+        {
+            Host.RaiseFocusLost();
+        }
+
+        wasActive = IsActive;
+        Host.RunFrame(dt);
+        runSeconds += dt;
+        if (options.ScreenshotFile != null && !ScreenshotWritten && pendingScreenshot == null && runSeconds >= options.ScreenshotAfter)
+        {
+            pendingScreenshot = options.ScreenshotFile;
+        }
+
+        if (Host.QuitRequested)
+        {
+            ExitCode = Host.ExitCode;
+            Exit();
+        }
+
+        base.Update(gameTime);
+    }
+
+    private void HandleWindowKeys()
+    {
+        var keys = Keyboard.GetState();
+        if (Pressed(keys, Keys.F11))
+        {
+            ToggleFullscreen();
+        }
+
+        if (Pressed(keys, Keys.F12))
+        {
+            var shots = Path.Combine(dataFolder, "screenshots");
+            Directory.CreateDirectory(shots);
+            pendingScreenshot = Path.Combine(shots, $"tyranno-{DateTime.Now:yyyyMMdd-HHmmss}.png");
+        }
+
+        previousKeys = keys;
+    }
+
+    private bool Pressed(KeyboardState keys, Keys key) => keys.IsKeyDown(key) && !previousKeys.IsKeyDown(key);
+
+    private void ToggleFullscreen()
+    {
+        if (graphics.IsFullScreen)
+        {
+            graphics.IsFullScreen = false;
+            graphics.PreferredBackBufferWidth = windowedWidth;
+            graphics.PreferredBackBufferHeight = windowedHeight;
+        }
+        else
+        {
+            var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+            graphics.IsFullScreen = true;
+            graphics.PreferredBackBufferWidth = mode.Width;
+            graphics.PreferredBackBufferHeight = mode.Height;
+        }
+
+        graphics.ApplyChanges();
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        var device = GraphicsDevice;
+        device.SetRenderTarget(view);
+        var camera = Camera.Main;
+        device.Clear(camera?.BackgroundColor ?? new Color(30, 24, 20));
+        world!.Draw(Host.Renderables, camera);
+        DrawInterface?.Invoke(batch!);
+
+        device.SetRenderTarget(null);
+        device.Clear(Color.Black);
+        var box = CurrentLetterbox;
+        batch!.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
+        batch.Draw(view, box.Viewport, Color.White);
+        batch.End();
+        base.Draw(gameTime);
+    }
+
+    public Letterbox CurrentLetterbox =>
+        Letterbox.Fit(ViewWidth, ViewHeight, GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
+
+    protected override void EndDraw()
+    {
+        if (pendingScreenshot != null)
+        {
+            var file = pendingScreenshot;
+            pendingScreenshot = null;
+            SaveBackBuffer(file);
+            if (file == options.ScreenshotFile)
+            {
+                ScreenshotWritten = true;
+                Exit();
+            }
+        }
+
+        base.EndDraw();
+    }
+
+    private void SaveBackBuffer(string file)
+    {
+        var pp = GraphicsDevice.PresentationParameters;
+        var pixels = new Color[pp.BackBufferWidth * pp.BackBufferHeight];
+        GraphicsDevice.GetBackBufferData(pixels);
+        try
+        {
+            PngWriter.Write(file, pixels, pp.BackBufferWidth, pp.BackBufferHeight);
+            Log.Info($"Screenshot saved: {file}");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Could not save the screenshot to {file}: {ex.Message}");
+            ExitCode = 1;
+        }
+    }
+}

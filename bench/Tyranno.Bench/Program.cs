@@ -4,7 +4,11 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        _ = args;
+        if (args.Length >= 1 && args[0] == "audio")
+        {
+            AudioBench.Run(args.Length >= 2 ? args[1] : Path.Combine("assets", "audio"));
+        }
+
         return 0;
     }
 }

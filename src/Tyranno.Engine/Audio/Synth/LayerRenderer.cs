@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Tyranno.Engine;
 
 /// <summary>
@@ -9,6 +11,11 @@ internal static class LayerRenderer
     private const double Rate = PcmBuffer.StandardSampleRate;
     private const double TwoPi = 2 * Math.PI;
 
+    /// <summary>Samples between updates of pitch, filters and tremolo (under a millisecond).</summary>
+    private const int ControlBlock = 16;
+
+    // runs once per sound at start-up, before tiered compilation would have optimized it
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Render(LayerDefinition layer, double freq, double holdSeconds, uint seed)
     {
         var holdN = Math.Max(1, (int)Math.Round(holdSeconds * Rate));
@@ -32,17 +39,31 @@ internal static class LayerRenderer
 
         var noise = new NoiseSource(seed);
         double phase = 0, low = 0, high = 0;
+        double dt = 0, lowStep = 0, highStep = 0, tremolo = 1;
         var dcOffset = (2 * layer.Duty) - 1;
+        var white = false;
         for (var i = 0; i < n; i++)
         {
-            var t = i / Rate;
-            var f = slideLog == 0 ? freq : freq * Math.Exp(slideLog * Math.Min(i / slideN, 1));
-            if (layer.VibratoDepth > 0)
+            if ((i & (ControlBlock - 1)) == 0)
             {
-                f *= Math.Pow(2, layer.VibratoDepth / 12 * Math.Sin(TwoPi * layer.VibratoRate * t));
+                // pitch, filter cut-offs and tremolo move slowly: work them out once per block
+                var t = i / Rate;
+                var f = slideLog == 0 ? freq : freq * Math.Exp(slideLog * Math.Min(i / slideN, 1));
+                if (layer.VibratoDepth > 0)
+                {
+                    f *= Math.Pow(2, layer.VibratoDepth / 12 * Math.Sin(TwoPi * layer.VibratoRate * t));
+                }
+
+                white = f <= 0;
+                dt = Math.Min(f / Rate, 0.5);
+                var along = (double)i / n;
+                lowStep = layer.Lowpass > 0 ? OnePole(lowLog == 0 ? layer.Lowpass : layer.Lowpass * Math.Exp(lowLog * along)) : 0;
+                highStep = layer.Highpass > 0 ? OnePole(highLog == 0 ? layer.Highpass : layer.Highpass * Math.Exp(highLog * along)) : 0;
+                tremolo = layer.TremoloDepth > 0
+                    ? 1 - (layer.TremoloDepth * (0.5 - (0.5 * Math.Cos(TwoPi * layer.TremoloRate * t))))
+                    : 1;
             }
 
-            var dt = Math.Min(f / Rate, 0.5);
             double x = layer.Wave switch
             {
                 Waveform.Sine => Math.Sin(TwoPi * phase),
@@ -58,24 +79,21 @@ internal static class LayerRenderer
                 phase -= 1;
                 noise.Step();
             }
-            else if (f <= 0)
+            else if (white)
             {
                 // white noise: a new value every sample
                 noise.Step();
             }
 
-            var along = (double)i / n;
-            if (layer.Lowpass > 0)
+            if (lowStep > 0)
             {
-                var cutoff = lowLog == 0 ? layer.Lowpass : layer.Lowpass * Math.Exp(lowLog * along);
-                low += OnePole(cutoff) * (x - low);
+                low += lowStep * (x - low);
                 x = low;
             }
 
-            if (layer.Highpass > 0)
+            if (highStep > 0)
             {
-                var cutoff = highLog == 0 ? layer.Highpass : layer.Highpass * Math.Exp(highLog * along);
-                high += OnePole(cutoff) * (x - high);
+                high += highStep * (x - high);
                 x -= high;
             }
 
@@ -90,12 +108,7 @@ internal static class LayerRenderer
                 envelope = levelAtRelease * r * r;
             }
 
-            if (layer.TremoloDepth > 0)
-            {
-                envelope *= 1 - (layer.TremoloDepth * (0.5 - (0.5 * Math.Cos(TwoPi * layer.TremoloRate * t))));
-            }
-
-            output[i] = (float)(x * envelope * layer.Gain);
+            output[i] = (float)(x * envelope * tremolo * layer.Gain);
         }
 
         return output;

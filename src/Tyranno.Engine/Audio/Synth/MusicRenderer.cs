@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Tyranno.Engine;
 
 /// <summary>
@@ -108,6 +110,8 @@ internal static class MusicRenderer
         return mix;
     }
 
+    // runs once per sound at start-up, before tiered compilation would have optimized it
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void AddWrapped(float[] samples, int onset, float toLeft, float toRight, float[] left, float[] right)
     {
         var length = left.Length;
@@ -127,6 +131,8 @@ internal static class MusicRenderer
     /// A feedback delay run over the loop twice: the first pass fills the delay line with what
     /// rings over from the end, the second writes the echoes, so they wrap round like the notes.
     /// </summary>
+    // runs once per sound at start-up, before tiered compilation would have optimized it
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Echo(float[] channel, int delay, EchoDefinition echo)
     {
         var line = new float[delay];

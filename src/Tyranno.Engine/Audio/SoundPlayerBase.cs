@@ -20,16 +20,18 @@ public abstract class SoundPlayerBase : ISoundPlayer
         known = knownNames is null ? null : new HashSet<string>(knownNames, StringComparer.Ordinal);
     }
 
+    /// <summary>Raised after any of the three volumes changes, so the host can keep them between sessions.</summary>
+    public event Action? VolumesChanged;
+
     public float MusicVolume
     {
         get => musicVolume;
         set
         {
-            var clamped = Clamp01(value);
-            if (clamped != musicVolume)
+            if (Change(ref musicVolume, value))
             {
-                musicVolume = clamped;
-                Guard(() => OnMusicVolumeChanged(clamped));
+                Guard(() => OnMusicVolumeChanged(musicVolume));
+                VolumesChanged?.Invoke();
             }
         }
     }
@@ -37,13 +39,25 @@ public abstract class SoundPlayerBase : ISoundPlayer
     public float VoiceVolume
     {
         get => voiceVolume;
-        set => voiceVolume = Clamp01(value);
+        set
+        {
+            if (Change(ref voiceVolume, value))
+            {
+                VolumesChanged?.Invoke();
+            }
+        }
     }
 
     public float SoundVolume
     {
         get => soundVolume;
-        set => soundVolume = Clamp01(value);
+        set
+        {
+            if (Change(ref soundVolume, value))
+            {
+                VolumesChanged?.Invoke();
+            }
+        }
     }
 
     public string? CurrentMusic { get; private set; }
@@ -150,6 +164,18 @@ public abstract class SoundPlayerBase : ISoundPlayer
                 Log.Error($"Sound device failed, going on without that sound: {e.GetType().Name}: {e.Message}");
             }
         }
+    }
+
+    private static bool Change(ref float field, float value)
+    {
+        var clamped = Clamp01(value);
+        if (clamped == field)
+        {
+            return false;
+        }
+
+        field = clamped;
+        return true;
     }
 
     private static float Clamp01(float value) => MathF.Min(NonNegative(value), 1);

@@ -76,12 +76,19 @@ public sealed class SoundPlayerTests : IDisposable
     public void VolumesClampToZeroOne(float set, float expected)
     {
         var player = NewPlayer();
+        var changes = 0;
+        player.VolumesChanged += () => changes++;
         player.MusicVolume = set;
         player.VoiceVolume = set;
         player.SoundVolume = set;
         Assert.Equal(expected, player.MusicVolume);
         Assert.Equal(expected, player.VoiceVolume);
         Assert.Equal(expected, player.SoundVolume);
+
+        // volumes start at full; only a real change is announced, once per volume
+        Assert.Equal(expected == 1f ? 0 : 3, changes);
+        player.SoundVolume = set;
+        Assert.Equal(expected == 1f ? 0 : 3, changes);
     }
 
     [Theory]

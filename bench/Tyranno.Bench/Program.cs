@@ -10,8 +10,11 @@ public static class Program
             case "engine":
                 EngineLoopBench.Run(args.Skip(1).ToArray());
                 return 0;
+            case "audio":
+                AudioBench.Run(args.Length >= 2 ? args[1] : Path.Combine("assets", "audio"));
+                return 0;
             default:
-                Console.Error.WriteLine($"unknown benchmark '{which}'; known: engine");
+                Console.Error.WriteLine($"unknown benchmark '{which}'; known: engine, audio");
                 return 2;
         }
     }

@@ -6,10 +6,84 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        _ = args;
+        var (options, error) = CommandLineOptions.Parse(args);
+        if (options == null)
+        {
+            Console.Error.WriteLine($"Tyranno: {error}");
+            Console.Error.WriteLine(CommandLineOptions.Usage);
+            return 2;
+        }
+
+        if (options.Help)
+        {
+            Console.WriteLine(CommandLineOptions.Usage);
+            return 0;
+        }
+
+        string dataFolder;
+        try
+        {
+            dataFolder = DataFolder.Prepare(options.DataDir);
+        }
+        catch (DataFolderException ex)
+        {
+            Console.Error.WriteLine($"Tyranno: {ex.Message}");
+            return 1;
+        }
+
         Log.AddSink(new ConsoleLogSink(LogLevel.Warning));
-        using var host = new HeadlessHost(captureLog: false);
-        host.Step(10);
-        return 0;
+        using var fileLog = TryOpenLog(dataFolder);
+        Log.Info($"Tyranno starting; data folder {dataFolder}; seed {options.Seed}");
+        PlayerPrefs.Store = PreferenceStore.OpenInFolder(dataFolder);
+
+        return options.Headless ? RunHeadless(options) : RunWindow(options, dataFolder);
+    }
+
+    private static FileLogSink? TryOpenLog(string dataFolder)
+    {
+        try
+        {
+            var sink = new FileLogSink(dataFolder);
+            Log.AddSink(sink);
+            return sink;
+        }
+        catch (IOException ex)
+        {
+            Console.Error.WriteLine($"Tyranno: cannot write the log file ({ex.Message}); going on without it.");
+            return null;
+        }
+    }
+
+    private static int RunHeadless(CommandLineOptions options)
+    {
+        using var host = new HeadlessHost(options.Seed, captureLog: false);
+        host.RethrowExceptions = false;
+        GameSetup.Install(host, options);
+        host.Step(options.HeadlessFrames);
+        return host.ExitCode;
+    }
+
+    private static int RunWindow(CommandLineOptions options, string dataFolder)
+    {
+        if (OperatingSystem.IsLinux()
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            Console.Error.WriteLine("Tyranno: no display found (neither DISPLAY nor WAYLAND_DISPLAY is set); run it in a desktop session, under xvfb-run, or with --headless.");
+            return 1;
+        }
+
+        try
+        {
+            using var window = new GameWindowHost(options, dataFolder, (host, w) => GameSetup.Install(host, options, w));
+            window.Run();
+            return window.ExitCode;
+        }
+        catch (Exception ex) when (ex is Microsoft.Xna.Framework.Graphics.NoSuitableGraphicsDeviceException or PlatformNotSupportedException or DllNotFoundException)
+        {
+            Console.Error.WriteLine($"Tyranno: cannot open the game window: {ex.Message}");
+            Console.Error.WriteLine("Try --headless, or xvfb-run on a machine without a screen.");
+            return 1;
+        }
     }
 }

@@ -18,6 +18,15 @@ public sealed class WorldRenderer
     private readonly Texture2D glow;
     private readonly BasicEffect silhouette;
     private readonly EntryComparer comparer = new();
+
+    // premultiplied colours add straight onto what is there: glows and sparks
+    private static readonly BlendState Glow = new()
+    {
+        ColorSourceBlend = Blend.One,
+        ColorDestinationBlend = Blend.One,
+        AlphaSourceBlend = Blend.Zero,
+        AlphaDestinationBlend = Blend.One,
+    };
     private readonly int viewWidth;
     private readonly int viewHeight;
     private Entry[] entries = new Entry[256];
@@ -240,7 +249,7 @@ public sealed class WorldRenderer
         }
 
         EndBatch();
-        batch.Begin(SpriteSortMode.Deferred, BlendState.Additive, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
+        batch.Begin(SpriteSortMode.Deferred, Glow, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
         mode = BatchMode.Additive;
     }
 

@@ -10,7 +10,7 @@ namespace Tyranno.Desktop;
 /// host), then draws the world and the interface into a 1920×1080 view that is letterboxed into
 /// the window. F11 toggles full screen, F12 saves a screenshot into the data folder.
 /// </summary>
-public sealed class GameWindowHost : Game
+public sealed class GameWindowHost : Microsoft.Xna.Framework.Game
 {
     public const int ViewWidth = 1920;
     public const int ViewHeight = 1080;

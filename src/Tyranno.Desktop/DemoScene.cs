@@ -1,0 +1,59 @@
+using Microsoft.Xna.Framework;
+using Tyranno.Engine;
+
+namespace Tyranno.Desktop;
+
+/// <summary>A small scene that shows the window works, until the game's own scenes take over.</summary>
+public static class DemoScene
+{
+    public static void Build(Scene scene)
+    {
+        _ = scene;
+        var cam = new GameObject("Main Camera") { Tag = "MainCamera" }.AddComponent<Camera>();
+        cam.Transform.Position = new Vector3(0, 0, -10);
+        var light = new GameObject("Global Light 2D").AddComponent<Light2D>();
+        light.Intensity = 1f;
+
+        var ground = new GameObject("ground").AddComponent<SpriteRenderer>();
+        ground.Sprite = new Sprite("ground", new Vector2(19, 2), new Vector2(0.5f, 1f));
+        ground.Color = new Color(168, 116, 63);
+        ground.SortingLayerName = "Ground";
+        ground.Transform.Position = new Vector3(0, -3.2f, 0);
+
+        for (var i = 0; i < 5; i++)
+        {
+            var box = new GameObject("box" + i).AddComponent<SpriteRenderer>();
+            box.Sprite = new Sprite("box", new Vector2(1, 1), new Vector2(0.5f, 0f));
+            box.Color = new Color(95, 174, 78);
+            box.Transform.Position = new Vector3(-6 + (i * 3), -3.2f, 0);
+            box.AddComponent<Bob>().Phase = i;
+            if (i == 2)
+            {
+                box.Material = Material.HitFlash;
+            }
+        }
+
+        var glow = new GameObject("ember");
+        glow.Transform.Position = new Vector3(4, 2, 0);
+        var ps = glow.AddComponent<ParticleSystem>();
+        ps.VelocityMin = new Vector2(-1.5f, -2f);
+        ps.VelocityMax = new Vector2(-0.5f, 0f);
+        var pl = glow.AddComponent<Light2D>();
+        pl.Type = LightType.Point;
+        pl.Color = new Color(255, 160, 60);
+        pl.Radius = 1.5f;
+    }
+
+    private sealed class Bob : Component
+    {
+        public float Phase { get; set; }
+
+        protected override void Update()
+        {
+            var p = Transform.Position;
+            p.Y = -3.2f + MathF.Abs(MathF.Sin((Time.Elapsed * 3) + Phase)) * 0.8f;
+            Transform.Position = p;
+            Transform.LocalRotation = MathF.Sin(Time.Elapsed + Phase) * 15;
+        }
+    }
+}

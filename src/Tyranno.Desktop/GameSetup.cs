@@ -2,15 +2,21 @@ using Tyranno.Engine;
 
 namespace Tyranno.Desktop;
 
-/// <summary>Puts the game into a host: its scenes, assets and first scene.</summary>
+/// <summary>Puts the game into a host: its sounds, scenes and first scene.</summary>
 public static class GameSetup
 {
+    public static string AssetsFolder => Path.Combine(AppContext.BaseDirectory, "assets");
+
     public static void Install(EngineHost host, CommandLineOptions options, GameWindowHost? window = null)
     {
         _ = options;
-        _ = window;
+        var synth = SoundSynth.LoadDirectory(Path.Combine(AssetsFolder, "audio"));
+        SoundPlayer.Current = window == null
+            ? new RecordingSoundPlayer(synth.Names, () => host.Clock.FrameCount)
+            : new MonoGameSoundPlayer(synth);
+
         SceneManager.Register(0, "demo", DemoScene.Build);
         SceneManager.LoadScene(0);
-        _ = host;
+        SoundPlayer.PlayMusic("BGM2");
     }
 }

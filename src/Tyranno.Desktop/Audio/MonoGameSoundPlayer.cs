@@ -1,0 +1,168 @@
+using Microsoft.Xna.Framework.Audio;
+using Tyranno.Engine;
+
+namespace Tyranno.Desktop;
+
+/// <summary>
+/// Plays the synthesized sounds through MonoGame's audio device. Buffers are rendered in the
+/// background at start and turned into sound effects on first use. Without a sound device the
+/// game goes silent with one log line; nothing throws.
+/// </summary>
+public sealed class MonoGameSoundPlayer : SoundPlayerBase, IDisposable
+{
+    private readonly SoundSynth synth;
+    private readonly Dictionary<string, SoundEffect> effects = new(StringComparer.Ordinal);
+    private readonly List<SoundEffectInstance> playing = [];
+    private SoundEffectInstance? music;
+    private bool silent;
+
+    public MonoGameSoundPlayer(SoundSynth synth)
+        : base(synth.Names)
+    {
+        this.synth = synth;
+        _ = Task.Run(() =>
+        {
+            try
+            {
+                synth.RenderAll();
+            }
+            catch (Exception ex)
+            {
+                Log.Error($"Rendering the game's sounds failed: {ex.Message}");
+            }
+        });
+    }
+
+    public bool IsSilent => silent;
+
+    private SoundEffect? EffectFor(string name)
+    {
+        if (silent)
+        {
+            return null;
+        }
+
+        if (effects.TryGetValue(name, out var effect))
+        {
+            return effect;
+        }
+
+        if (!synth.TryGet(name, out var pcm))
+        {
+            return null;
+        }
+
+        try
+        {
+            effect = new SoundEffect(pcm.ToPcm16Bytes(), pcm.SampleRate, pcm.Channels == 2 ? AudioChannels.Stereo : AudioChannels.Mono);
+        }
+        catch (Exception ex) when (ex is NoAudioHardwareException or InstancePlayLimitException or InvalidOperationException or DllNotFoundException or TypeInitializationException)
+        {
+            silent = true;
+            Log.Warning($"No sound device could be opened ({ex.GetType().Name}: {ex.Message}); the game runs silent.");
+            return null;
+        }
+
+        effects[name] = effect;
+        return effect;
+    }
+
+    protected override void OnPlaySound(string name, float volumeScale, float volume)
+    {
+        var effect = EffectFor(name);
+        if (effect == null || volume <= 0)
+        {
+            return;
+        }
+
+        Sweep();
+        var instance = effect.CreateInstance();
+        instance.Volume = Math.Clamp(volume, 0f, 1f);
+        instance.Play();
+        playing.Add(instance);
+    }
+
+    protected override void OnPlayMusic(string name, bool loop, float volume, bool continues)
+    {
+        if (continues && music != null)
+        {
+            music.Volume = volume;
+            return;
+        }
+
+        StopMusicInstance();
+        var effect = EffectFor(name);
+        if (effect == null)
+        {
+            return;
+        }
+
+        music = effect.CreateInstance();
+        music.IsLooped = loop;
+        music.Volume = Math.Clamp(volume, 0f, 1f);
+        music.Play();
+    }
+
+    protected override void OnMusicVolumeChanged(float volume)
+    {
+        if (music != null)
+        {
+            music.Volume = volume;
+        }
+    }
+
+    protected override void OnStopMusic(string? name) => StopMusicInstance();
+
+    protected override void OnStopAllSound()
+    {
+        foreach (var i in playing)
+        {
+            i.Stop();
+            i.Dispose();
+        }
+
+        playing.Clear();
+    }
+
+    // the game's voice lines are ordinary sounds here
+    protected override void OnStopVoice() => OnStopAllSound();
+
+    private void StopMusicInstance()
+    {
+        if (music != null)
+        {
+            music.Stop();
+            music.Dispose();
+            music = null;
+        }
+    }
+
+    private void Sweep()
+    {
+        if (playing.Count < 24)
+        {
+            return;
+        }
+
+        for (var i = playing.Count - 1; i >= 0; i--)
+        {
+            if (playing[i].State == SoundState.Stopped)
+            {
+                playing[i].Dispose();
+                playing.RemoveAt(i);
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        OnStopAllSound();
+        StopMusicInstance();
+        foreach (var e in effects.Values)
+        {
+            e.Dispose();
+        }
+
+        effects.Clear();
+    }
+}

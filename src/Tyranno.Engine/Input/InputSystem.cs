@@ -1,0 +1,119 @@
+namespace Tyranno.Engine;
+
+/// <summary>
+/// The frame step of input. The host calls <see cref="Update"/> once per frame in its pre-frame
+/// hooks: it latches the devices and on-screen controls, then steps every enabled action, which
+/// is when the started/performed/canceled callbacks run. Between two updates every reading
+/// (values, pressed states, this-frame edges) is stable. Main thread only; an update allocates
+/// nothing.
+/// </summary>
+public static class InputSystem
+{
+    public const float DefaultStickDeadZone = 0.125f;
+
+    /// <summary>Analog controls count as pressed from this magnitude on.</summary>
+    public const float PressPoint = 0.5f;
+
+    internal static readonly int KeyCount = Enum.GetValues<Key>().Length;
+    internal static readonly int GamepadButtonCount = Enum.GetValues<GamepadButton>().Length;
+
+    private static readonly List<InputAction> EnabledActions = new(16);
+    private static InputAction[] stepOrder = new InputAction[16];
+    private static int stepCount;
+    private static bool stepOrderDirty;
+    private static InputSnapshot current = new();
+    private static InputSnapshot previous = new();
+
+    /// <summary>The physical devices. The host sets its own; the default reports nothing pressed.</summary>
+    public static IInputDevices Devices { get; set; } = new ScriptedInputDevices();
+
+    /// <summary>Where the UI's on-screen joystick and buttons put their state.</summary>
+    public static OnScreenControls OnScreen { get; private set; } = new();
+
+    public static float StickDeadZone { get; set; } = DefaultStickDeadZone;
+
+    /// <summary>How many updates have run; "this frame" means "since the last update".</summary>
+    public static int UpdateCount { get; private set; }
+
+    internal static InputSnapshot Current => current;
+
+    public static void Update()
+    {
+        UpdateCount++;
+        (previous, current) = (current, previous);
+        current.Read(Devices, OnScreen, StickDeadZone);
+
+        if (stepOrderDirty)
+        {
+            RebuildStepOrder();
+        }
+
+        // A callback may enable or disable actions; the order array is rebuilt only on the next
+        // update, and an action disabled meanwhile is skipped.
+        var order = stepOrder;
+        var count = stepCount;
+        for (var i = 0; i < count; i++)
+        {
+            var action = order[i];
+            if (action.Enabled)
+            {
+                action.Step(current);
+            }
+        }
+    }
+
+    /// <summary>Held now (as of the last update).</summary>
+    public static bool IsKeyHeld(Key key) => current.Keys[(int)key];
+
+    public static bool WasKeyPressedThisFrame(Key key) => current.Keys[(int)key] && !previous.Keys[(int)key];
+
+    public static bool WasKeyReleasedThisFrame(Key key) => !current.Keys[(int)key] && previous.Keys[(int)key];
+
+    /// <summary>
+    /// A fresh input world: default devices, released on-screen controls, nothing latched, every
+    /// action disabled without callbacks. A new headless host calls this.
+    /// </summary>
+    public static void Reset()
+    {
+        foreach (var action in EnabledActions.ToArray())
+        {
+            action.ForgetEnabled();
+        }
+
+        EnabledActions.Clear();
+        Array.Clear(stepOrder);
+        stepCount = 0;
+        stepOrderDirty = false;
+        Devices = new ScriptedInputDevices();
+        OnScreen = new OnScreenControls();
+        StickDeadZone = DefaultStickDeadZone;
+        current.Clear();
+        previous.Clear();
+        UpdateCount = 0;
+    }
+
+    internal static void Register(InputAction action)
+    {
+        EnabledActions.Add(action);
+        stepOrderDirty = true;
+    }
+
+    internal static void Unregister(InputAction action)
+    {
+        EnabledActions.Remove(action);
+        stepOrderDirty = true;
+    }
+
+    private static void RebuildStepOrder()
+    {
+        if (stepOrder.Length < EnabledActions.Count)
+        {
+            stepOrder = new InputAction[Math.Max(EnabledActions.Count, stepOrder.Length * 2)];
+        }
+
+        Array.Clear(stepOrder);
+        EnabledActions.CopyTo(stepOrder);
+        stepCount = EnabledActions.Count;
+        stepOrderDirty = false;
+    }
+}

@@ -22,6 +22,8 @@ public sealed class GameWindowHost : Microsoft.Xna.Framework.Game
     private RenderTarget2D? view;
     private SpriteBatch? batch;
     private WorldRenderer? world;
+    private readonly MonoGameInputDevices devices = new();
+    private readonly GamepadRumble rumble;
     private KeyboardState previousKeys;
     private float runSeconds;
     private string? pendingScreenshot;
@@ -51,6 +53,10 @@ public sealed class GameWindowHost : Microsoft.Xna.Framework.Game
         Window.AllowUserResizing = true;
         Window.Title = "霸王龙快跑 Tyranno";
         Host = new DesktopHost(options.Seed);
+        rumble = new GamepadRumble(devices);
+        InputSystem.Reset();
+        InputSystem.Devices = devices;
+        Haptics.Device = rumble;
     }
 
     public DesktopHost Host { get; }
@@ -98,6 +104,8 @@ public sealed class GameWindowHost : Microsoft.Xna.Framework.Game
         }
 
         wasActive = IsActive;
+        devices.Poll();
+        rumble.Tick(dt);
         Host.RunFrame(dt);
         runSeconds += dt;
         if (options.ScreenshotFile != null && !ScreenshotWritten && pendingScreenshot == null && runSeconds >= options.ScreenshotAfter)

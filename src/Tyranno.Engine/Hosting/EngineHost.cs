@@ -94,6 +94,7 @@ public abstract class EngineHost : IDisposable
         World.FinishPendingLoad(clock.FrameCount);
         RunDeferred();
         Guard(PreFrame, "pre-frame hooks");
+        Guard(LatchInput, "input");
         World.RunPendingStarts();
 
         clock.FixedAccumulator += clock.DeltaTime;
@@ -141,6 +142,7 @@ public abstract class EngineHost : IDisposable
     }
 
     private static readonly Action RaiseFrameEvent = FrameEvent.Raise;
+    private static readonly Action LatchInput = InputSystem.Update;
 
     private void RunDeferred()
     {

@@ -12,6 +12,7 @@ public sealed class HeadlessHost : EngineHost
         : base(seed)
     {
         RethrowExceptions = true;
+        InputSystem.Reset();
         if (captureLog)
         {
             LogCapture = new CapturingLogSink();

@@ -165,7 +165,7 @@ internal static class SvgSpriteReader
             parts[i] = part with
             {
                 Parent = parentId is null ? null : $"{rigName}/{parentId}",
-                OffsetFromParent = new Vector2(offset.X, -offset.Y) / SpriteCatalog.PixelsPerUnit,
+                OffsetFromParent = ToWorld(offset.X, -offset.Y),
             };
         }
 
@@ -335,7 +335,10 @@ internal static class SvgSpriteReader
 
     private static PixelRect Shift(PixelRect r, Vector2 origin) => r with { X = r.X - origin.X, Y = r.Y - origin.Y };
 
-    private static Vector2 ToWorld(PixelRect r) => new Vector2(r.Width, r.Height) / SpriteCatalog.PixelsPerUnit;
+    // divided per component: MonoGame's vector division multiplies by the reciprocal, which turns 320/100 into 3.1999998
+    private static Vector2 ToWorld(PixelRect r) => ToWorld(r.Width, r.Height);
+
+    private static Vector2 ToWorld(float x, float y) => new(x / SpriteCatalog.PixelsPerUnit, y / SpriteCatalog.PixelsPerUnit);
 
     /// <summary>The inherited stroke state that decides how far an outline reaches.</summary>
     private readonly record struct Style(bool Stroked, float StrokeWidth)

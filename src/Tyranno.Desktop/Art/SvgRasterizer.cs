@@ -33,7 +33,7 @@ public sealed class SvgRasterizer : IDisposable
             return RasterImage.Checker(width, height);
         }
 
-        var picture = PictureOf(sprite);
+        var picture = PictureOf(sprite, out var origin);
         if (picture is null)
         {
             return RasterImage.Checker(width, height);
@@ -49,7 +49,7 @@ public sealed class SvgRasterizer : IDisposable
             canvas.Scale(
                 sprite.Rect.Width > 0 ? width / sprite.Rect.Width : 1,
                 sprite.Rect.Height > 0 ? height / sprite.Rect.Height : 1);
-            canvas.Translate(-sprite.Rect.X, -sprite.Rect.Y);
+            canvas.Translate(-sprite.Rect.X - origin.X, -sprite.Rect.Y - origin.Y);
             canvas.DrawPicture(picture);
         }
 
@@ -72,8 +72,16 @@ public sealed class SvgRasterizer : IDisposable
         documents.Clear();
     }
 
-    private SKPicture? PictureOf(SpriteInfo sprite)
+    /// <summary>
+    /// The picture to draw and where the viewBox's corner lies in the picture's coordinates.
+    /// The whole picture is already in viewBox-corner coordinates. A group's retained picture is
+    /// drawn in the group's parent coordinates (only its own transform applied, though its cull
+    /// rectangle includes the root's), so for our top-level parts the viewBox origin is still to
+    /// be taken off.
+    /// </summary>
+    private SKPicture? PictureOf(SpriteInfo sprite, out SKPoint origin)
     {
+        origin = SKPoint.Empty;
         var svg = Document(sprite.SourceFile);
         if (svg is null)
         {
@@ -83,6 +91,11 @@ public sealed class SvgRasterizer : IDisposable
         if (sprite.PartId is null)
         {
             return svg.Picture;
+        }
+
+        if (svg.SourceDocument is { } document)
+        {
+            origin = new SKPoint(document.ViewBox.MinX, document.ViewBox.MinY);
         }
 
         if (partPictures.TryGetValue(sprite.Name, out var cached))

@@ -99,14 +99,14 @@ internal static class SvgSpriteReader
             .ToList();
         if (partElements.Count > 0)
         {
-            result.AddRange(ReadParts(path, assetName, partElements, origin, pivot));
+            result.AddRange(ReadParts(path, assetName, partElements, origin, pivot, Style.Root.For(root)));
         }
 
         return result;
     }
 
     private static List<SpriteInfo> ReadParts(
-        string path, string rigName, List<XElement> elements, Vector2 origin, Vector2 rigPivot)
+        string path, string rigName, List<XElement> elements, Vector2 origin, Vector2 rigPivot, Style rootStyle)
     {
         var parts = new List<SpriteInfo>();
         var parents = new Dictionary<string, string?>(StringComparer.Ordinal);
@@ -125,7 +125,7 @@ internal static class SvgSpriteReader
             }
 
             var bounds = new BoundsBuilder();
-            Measure(element, Affine2.Identity, Style.Root, bounds);
+            Measure(element, Affine2.Identity, rootStyle, bounds);
             var pivot = ReadPoint((string)element.Attribute(RigPivotAttribute)!) - origin;
             var rect = bounds.IsEmpty ? new PixelRect(pivot.X, pivot.Y, 0, 0) : Shift(bounds.Rect, origin);
             if (bounds.IsEmpty)

@@ -33,6 +33,16 @@ public static class DemoScene
             }
         }
 
+        var dino = new GameObject("dino");
+        dino.Transform.Position = new Vector3(-2, -3.2f, 0);
+        RigBuilder.Build("SampleDino", dino.Transform, "Player");
+        var shell = new GameObject("shell").AddComponent<SpriteRenderer>();
+        shell.Sprite = SpriteLibrary.Get("SampleShell");
+        shell.Transform.Position = new Vector3(2, 0, 0);
+        var gold = new GameObject("gold").AddComponent<SpriteRenderer>();
+        gold.Sprite = SpriteLibrary.Get("SampleGoldShell");
+        gold.Transform.Position = new Vector3(3.5f, 0, 0);
+
         var glow = new GameObject("ember");
         glow.Transform.Position = new Vector3(4, 2, 0);
         var ps = glow.AddComponent<ParticleSystem>();

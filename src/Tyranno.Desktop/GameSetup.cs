@@ -10,6 +10,11 @@ public static class GameSetup
     public static void Install(EngineHost host, CommandLineOptions options, GameWindowHost? window = null)
     {
         _ = options;
+        if (window == null)
+        {
+            SpriteLibrary.Load(Path.Combine(AssetsFolder, "art"));
+        }
+
         var synth = SoundSynth.LoadDirectory(Path.Combine(AssetsFolder, "audio"));
         SoundPlayer.Current = window == null
             ? new RecordingSoundPlayer(synth.Names, () => host.Clock.FrameCount)

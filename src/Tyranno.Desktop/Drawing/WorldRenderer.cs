@@ -117,7 +117,7 @@ public sealed class WorldRenderer
 
         Texture2D texture;
         Rectangle source;
-        if (sprite.RenderHandle is AtlasRegion region)
+        if (sprite.RenderHandle is TextureRegion region)
         {
             texture = region.Texture;
             source = region.Source;

@@ -91,6 +91,11 @@ public sealed class GameWindowHost : Microsoft.Xna.Framework.Game
         batch = new SpriteBatch(GraphicsDevice);
         view = new RenderTarget2D(GraphicsDevice, ViewWidth, ViewHeight, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
         world = new WorldRenderer(GraphicsDevice, batch, ViewWidth, ViewHeight);
+        var started = System.Diagnostics.Stopwatch.StartNew();
+        var (catalog, atlas) = ArtPipeline.Load(Path.Combine(GameSetup.AssetsFolder, "art"), Path.Combine(dataFolder, "cache", "atlas"));
+        SpriteLibrary.Use(catalog);
+        AtlasTextures.Upload(GraphicsDevice, atlas);
+        Log.Info($"Art ready: {catalog.Count} sprites on {atlas.Pages.Count} atlas pages in {started.ElapsedMilliseconds} ms");
         setUp(Host, this);
     }
 

@@ -13,6 +13,7 @@ public abstract class EngineHost : IDisposable
     private readonly List<Action> deferred = [];
     private readonly List<Action> deferredNow = [];
     private ExceptionDispatchInfo? pendingException;
+    private PhysicsWorld? physics;
 
     protected EngineHost(int seed)
     {
@@ -31,6 +32,11 @@ public abstract class EngineHost : IDisposable
     public Clock Clock { get; }
 
     internal World World { get; }
+
+    /// <summary>This host's physics world, made by the first physics component or query.</summary>
+    internal PhysicsWorld Physics => physics ??= new PhysicsWorld(this);
+
+    internal bool HasPhysics => physics != null;
 
     public int Seed { get; }
 

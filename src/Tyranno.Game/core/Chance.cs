@@ -1,0 +1,12 @@
+namespace Tyranno.Game;
+
+/// <summary>
+/// The uniform draw in [0, 1] that chance rules use. It is the game's random source unless a test
+/// sets <see cref="Source"/> to pin a draw (a draw of exactly the threshold, say).
+/// </summary>
+public static class Chance
+{
+    public static Func<float>? Source { get; set; }
+
+    public static float Draw() => Source?.Invoke() ?? Random.Value;
+}

@@ -1,0 +1,45 @@
+using Tyranno.Game.Config;
+
+namespace Tyranno.Game;
+
+/// <summary>
+/// Puts the process back to a first launch, for tests. The game itself never calls it: its
+/// container lives for the whole process.
+/// </summary>
+/// <remarks>
+/// <see cref="FreshProcess"/> disposes the host it made last time and starts a new
+/// <see cref="HeadlessHost"/> (fresh world, clock and time scale 1, random seed), drops the
+/// container (<see cref="Architecture{T}.ResetForTests"/>) and the each-frame listeners the old
+/// systems left (<see cref="FrameEvent.ResetForTests"/>), sets <see cref="PlayerPrefs.Store"/> to
+/// the given store or a new empty in-memory one, and clears the player hook, the sound hook and
+/// the chance source. Optional stand-ins: <c>tables</c> replaces the shipped tables
+/// (built once per test run is plenty), <c>storage</c> replaces the preference-store
+/// storage (for example to count writes). Nothing starts until something touches
+/// <c>Vexa.Interface</c>, so a test can fill the store first and then "launch".
+/// </remarks>
+public static class GameTestSeam
+{
+    private static HeadlessHost? host;
+
+    public static HeadlessHost FreshProcess(
+        PreferenceStore? store = null,
+        Tables? tables = null,
+        IStorage? storage = null,
+        int seed = 1)
+    {
+        host?.Dispose();
+        host = new HeadlessHost(seed);
+
+        Architecture<Vexa>.ResetForTests();
+        FrameEvent.ResetForTests();
+        PlayerPrefs.Store = store ?? PreferenceStore.InMemory();
+
+        GameModel.TablesSource = tables is null ? null : () => tables;
+        Vexa.InjectedStorage = storage;
+        Vexa.ExtraMembers = null;
+        PlayerActions.Current = null;
+        GameSound.Sink = null;
+        Chance.Source = null;
+        return host;
+    }
+}

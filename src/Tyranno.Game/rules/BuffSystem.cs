@@ -1,0 +1,74 @@
+namespace Tyranno.Game;
+
+/// <summary>
+/// Switches timed buffs off when their time is up, and holds the player at full size while buff D
+/// (big size) lasts, giving back the growth level it had when D began.
+/// </summary>
+public sealed class BuffSystem : AbstractSystem
+{
+    private const int BuffC = 2;
+    private const int BuffD = 3;
+
+    /// <summary>The growth level remembered when buff D switched on.</summary>
+    public int currentLevel;
+
+    private readonly IUnRegister?[] frameChecks = new IUnRegister?[5];
+    private GameModel gameModel = null!;
+    private PlayerModel playerModel = null!;
+
+    protected override void OnInit()
+    {
+        gameModel = this.GetModel<GameModel>();
+        playerModel = this.GetModel<PlayerModel>();
+
+        var buffs = gameModel.Buff_Bool.Value;
+        for (var i = 0; i < buffs.Length; i++)
+        {
+            // the shield is counted down by the hits it takes, not by time
+            if (i == BuffC)
+            {
+                continue;
+            }
+
+            var index = i;
+            buffs[i].RegisterWithInitValue(on => OnBuffChanged(index, on));
+        }
+    }
+
+    private void OnBuffChanged(int index, bool on)
+    {
+        if (index == BuffD)
+        {
+            if (on)
+            {
+                currentLevel = playerModel.Level.Value;
+            }
+            else
+            {
+                playerModel.Level.Value = currentLevel;
+            }
+        }
+
+        if (on)
+        {
+            frameChecks[index] ??= FrameEvent.Register(() => CheckBuff(index));
+        }
+        else
+        {
+            frameChecks[index]?.UnRegister();
+            frameChecks[index] = null;
+        }
+    }
+
+    private void CheckBuff(int index)
+    {
+        if (gameModel.Buff_Timer2.Value[index].Value <= 0)
+        {
+            gameModel.Buff_Bool.Value[index].Value = false;
+        }
+        else if (index == BuffD)
+        {
+            playerModel.Level.Value = playerModel.MaxLevel.Value;
+        }
+    }
+}

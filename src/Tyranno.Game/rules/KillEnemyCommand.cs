@@ -1,0 +1,45 @@
+namespace Tyranno.Game;
+
+/// <summary>An eaten enemy: counts the kill, grows the player and pays gold, score, combo and power.</summary>
+public sealed class KillEnemyCommand : BaseCommand
+{
+    /// <summary>Growth stops here: a player at this level no longer levels up.</summary>
+    public const int GrowthCap = 10;
+
+    public const float ComboCap = 12;
+
+    public int GoldValue;
+    public int ScoreValue;
+    public int AddPowerValue;
+
+    public KillEnemyCommand(int goldValue, int scoreValue, int addPowerValue)
+    {
+        GoldValue = goldValue;
+        ScoreValue = scoreValue;
+        AddPowerValue = addPowerValue;
+    }
+
+    protected override void Run()
+    {
+        GameSound.Play("Eat2");
+        statSystem.KillCount.Value++;
+
+        if (playerModel.Level.Value < GrowthCap)
+        {
+            PlayerActions.Current?.ShowLevelUpEffect();
+            playerModel.Level.Value++;
+        }
+
+        // on top of what the enemy already credited to the currency of its reward icon
+        gameModel.goldAmmonoid.Value += GoldValue;
+        gameModel.Score.Value += ScoreValue;
+
+        if (gameModel.ScoreComboCount.Value < ComboCap)
+        {
+            gameModel.ScoreComboCount.Value++;
+        }
+
+        var power = playerModel.Power.Value + AddPowerValue;
+        playerModel.Power.Value = Math.Min(power, playerModel.PowerMax.Value);
+    }
+}

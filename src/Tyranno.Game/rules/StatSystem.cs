@@ -1,0 +1,12 @@
+namespace Tyranno.Game;
+
+/// <summary>The run's kill counter.</summary>
+public sealed class StatSystem : AbstractSystem
+{
+    /// <summary>Enemies eaten in the run.</summary>
+    public readonly BindableProperty<int> KillCount = new(0);
+
+    protected override void OnInit()
+    {
+    }
+}

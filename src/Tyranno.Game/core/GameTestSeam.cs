@@ -38,7 +38,7 @@ public static class GameTestSeam
         Vexa.InjectedStorage = storage;
         Vexa.ExtraMembers = null;
         PlayerActions.Current = null;
-        GameSound.Sink = null;
+        SoundPlayer.Current = new RecordingSoundPlayer();
         Chance.Source = null;
         return host;
     }

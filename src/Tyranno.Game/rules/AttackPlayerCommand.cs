@@ -91,7 +91,7 @@ public sealed class AttackPlayerCommand : BaseCommand
 
         var hitsLeft = shield.Value;
         player?.ShowShieldEffect(hitsLeft > 1 ? "PorpC" : "PorpC_Over");
-        GameSound.Play("Down2");
+        SoundPlayer.PlaySound("Down2");
 
         shield.Value = hitsLeft - 1;
         if (shield.Value <= 0)

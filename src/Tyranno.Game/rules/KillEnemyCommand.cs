@@ -21,7 +21,7 @@ public sealed class KillEnemyCommand : BaseCommand
 
     protected override void Run()
     {
-        GameSound.Play("Eat2");
+        SoundPlayer.PlaySound("Eat2");
         statSystem.KillCount.Value++;
 
         if (playerModel.Level.Value < GrowthCap)

@@ -1,4 +1,5 @@
 using Microsoft.Xna.Framework;
+using Tyranno.Engine;
 
 namespace Tyranno.Game.Tests.State;
 
@@ -17,7 +18,7 @@ public sealed class AttackPlayerTests
         game = vexa.Game();
         player = vexa.Player();
         PlayerActions.Current = body;
-        GameSound.Sink = (name, _) => body.Calls.Add("sound " + name);
+        SoundPlayer.Current = new CallbackSoundPlayer(name => body.Calls.Add("sound " + name));
         vexa.RegisterEvent<PlayerHurtEvent>(_ => hurtEvents++);
         player.Level.Value = 5;
         game.ScoreComboCount.Value = 6;

@@ -20,7 +20,7 @@ public sealed class KillEnemyTests
         var body = new FakePlayer();
         PlayerActions.Current = body;
         var sounds = new List<string>();
-        GameSound.Sink = (name, _) => sounds.Add(name);
+        SoundPlayer.Current = new CallbackSoundPlayer(sounds.Add);
         player.Level.Value = level;
         game.ScoreComboCount.Value = combo;
         player.Power.Value = power;

@@ -120,8 +120,8 @@ public sealed class GameModel : AbstractModel
     /// <summary>The five configuration tables, loaded once at start-up.</summary>
     public Tables gametables = null!;
 
-    /// <summary>Tables a test hands in instead of the shipped ones (see <see cref="GameTestSeam"/>).</summary>
-    internal static Tables? InjectedTables { get; set; }
+    /// <summary>Where a test's tables come from instead of the shipped files (see <see cref="GameTestSeam"/>).</summary>
+    internal static Func<Tables>? TablesSource { get; set; }
 
     protected override void OnInit()
     {
@@ -142,6 +142,6 @@ public sealed class GameModel : AbstractModel
 
         // A table that cannot be loaded throws TableLoadException out of start-up on purpose:
         // the host shows its message and stops, rather than running a game without its data.
-        gametables = InjectedTables ?? Tables.LoadShipped();
+        gametables = TablesSource?.Invoke() ?? Tables.LoadShipped();
     }
 }

@@ -34,8 +34,9 @@ public static class GameTestSeam
         FrameEvent.ResetForTests();
         PlayerPrefs.Store = store ?? PreferenceStore.InMemory();
 
-        GameModel.InjectedTables = tables;
+        GameModel.TablesSource = tables is null ? null : () => tables;
         Vexa.InjectedStorage = storage;
+        Vexa.ExtraMembers = null;
         PlayerActions.Current = null;
         GameSound.Sink = null;
         Chance.Source = null;

@@ -11,6 +11,9 @@ public sealed class Vexa : Architecture<Vexa>
     /// <summary>Storage a test hands in instead of the preference store (see <see cref="GameTestSeam"/>).</summary>
     internal static IStorage? InjectedStorage { get; set; }
 
+    /// <summary>Members a test adds after the game's own, to look at start-up from inside.</summary>
+    internal static Action<Vexa>? ExtraMembers { get; set; }
+
     protected override void Init()
     {
         RegisterSystem(new StatSystem());
@@ -30,5 +33,6 @@ public sealed class Vexa : Architecture<Vexa>
         RegisterModel(new ObstacleModel());
 
         RegisterUtility<IStorage>(InjectedStorage ?? new PlayerPrefsStorage());
+        ExtraMembers?.Invoke(this);
     }
 }

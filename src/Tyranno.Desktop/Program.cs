@@ -36,6 +36,14 @@ public static class Program
         Log.Info($"Tyranno starting; data folder {dataFolder}; seed {options.Seed}");
         PlayerPrefs.Store = PreferenceStore.OpenInFolder(dataFolder);
 
+        var problem = Preflight.FindProblem(GameSetup.AssetsFolder);
+        if (problem != null)
+        {
+            fileLog?.Write(LogLevel.Error, problem);
+            Console.Error.WriteLine($"Tyranno: {problem}");
+            return 1;
+        }
+
         return options.Headless ? RunHeadless(options) : RunWindow(options, dataFolder);
     }
 

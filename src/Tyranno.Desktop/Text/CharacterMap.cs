@@ -22,7 +22,10 @@ public sealed class CharacterMap
     }
 
     /// <summary>The map of a standalone font, or null when it has no Unicode map we can read.</summary>
-    public static CharacterMap? Read(ReadOnlySpan<byte> font)
+    public static CharacterMap? Read(ReadOnlySpan<byte> font) => Read(font, null);
+
+    /// <summary>As <see cref="Read(ReadOnlySpan{byte})"/>, taking only subtables of one format when given.</summary>
+    internal static CharacterMap? Read(ReadOnlySpan<byte> font, int? onlyFormat)
     {
         var cmap = SfntFile.FindTable(font, "cmap").ToArray();
         if (cmap.Length < 4)
@@ -45,7 +48,8 @@ public sealed class CharacterMap
             }
             int subtableFormat = BinaryPrimitives.ReadUInt16BigEndian(cmap.AsSpan((int)offset));
             var isUnicode = platform == 0 || (platform == 3 && encoding is 1 or 10);
-            if (!isUnicode || subtableFormat is not (4 or 12) || !Fits(cmap, (int)offset, subtableFormat))
+            if (!isUnicode || subtableFormat is not (4 or 12) || (onlyFormat is { } only && only != subtableFormat)
+                || !Fits(cmap, (int)offset, subtableFormat))
             {
                 continue;
             }

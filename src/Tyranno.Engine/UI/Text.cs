@@ -45,7 +45,7 @@ public readonly record struct TextOutline(Color Color, float Width);
 /// </summary>
 public sealed class Text : Graphic
 {
-    private static readonly ITextRunSource RunSource = PlainTextRuns.Instance;
+    private static readonly ITextRunSource RunSource = RichTextRuns.Instance;
 
     private readonly List<TextRun> runs = [];
     private readonly List<TextLine> lines = [];
@@ -258,8 +258,9 @@ public sealed class Text : Graphic
     {
         EnsureRuns();
         var own = Color;
-        var c = runs[runIndex].Color ?? own;
-        var a = c.A / 255f * (own.A / 255f) * CanvasGroup.GetEffectiveAlpha(Transform);
+        var tagged = runs[runIndex].Color;
+        var c = tagged ?? own;
+        var a = (tagged is { } t ? t.A / 255f : 1f) * (own.A / 255f) * CanvasGroup.GetEffectiveAlpha(Transform);
         c.A = (byte)Math.Clamp((int)MathF.Round(a * 255f), 0, 255);
         return c;
     }

@@ -24,3 +24,29 @@ internal sealed class PlainTextRuns : ITextRunSource
         }
     }
 }
+
+/// <summary>The label tags (<see cref="RichText"/>) when rich text is on, else the content as it is.</summary>
+internal sealed class RichTextRuns : ITextRunSource
+{
+    public static readonly RichTextRuns Instance = new();
+
+    private readonly List<RichTextRun> parsed = [];
+
+    public void Parse(string content, bool richText, List<TextRun> into)
+    {
+        if (!richText)
+        {
+            PlainTextRuns.Instance.Parse(content, richText, into);
+            return;
+        }
+
+        RichText.Parse(content, parsed);
+        foreach (var run in parsed)
+        {
+            var text = run.Start == 0 && run.Length == run.Source.Length ? run.Source : run.Text;
+            into.Add(new TextRun(text, run.Bold, run.Color, run.Size));
+        }
+
+        parsed.Clear();
+    }
+}

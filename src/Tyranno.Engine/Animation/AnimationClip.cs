@@ -2,19 +2,25 @@ using Microsoft.Xna.Framework;
 
 namespace Tyranno.Engine;
 
-/// <summary>What a track drives on the object at its path.</summary>
+/// <summary>
+/// What a track drives on the object at its path. Transform properties are relative to the rest
+/// pose (the values the parts had when the animator first bound them); the others are absolute.
+/// </summary>
 public enum AnimatedProperty
 {
-    /// <summary>Local position x.</summary>
+    /// <summary>Local position x, as an offset from the rest pose.</summary>
     PositionX,
 
-    /// <summary>Local position y.</summary>
+    /// <summary>Local position y, as an offset from the rest pose.</summary>
     PositionY,
 
-    /// <summary>Local rotation about z, degrees (not wrapped: 350 to 10 turns the long way).</summary>
+    /// <summary>Local rotation about z in degrees, added to the rest pose's (not wrapped: 350 to 10 turns the long way).</summary>
     Rotation,
 
+    /// <summary>Local scale x, a factor of the rest pose's (1 leaves it).</summary>
     ScaleX,
+
+    /// <summary>Local scale y, a factor of the rest pose's (1 leaves it).</summary>
     ScaleY,
 
     /// <summary>RGBA, each 0..1: the sprite renderer's colour, or an <see cref="IColorTarget"/>.</summary>

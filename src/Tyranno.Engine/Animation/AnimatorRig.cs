@@ -4,8 +4,9 @@ namespace Tyranno.Engine;
 
 /// <summary>
 /// One animator's hold on its hierarchy: the object and component behind each animated
-/// (path, property), the value each had when bound (restored when a clip that animated it gives
-/// way to one that does not, so a jaw opened by the bite closes again in the run), and the
+/// (path, property), the value each had when bound (the rest pose that transform tracks offset,
+/// restored when a clip that animated it gives way to one that does not, so a jaw opened by the
+/// bite closes again in the run), and the
 /// event methods of the animator's own object. Built once per animator and controller; a
 /// copied animator builds its own.
 /// </summary>
@@ -244,8 +245,19 @@ internal sealed class AnimatorRig
                 return;
             }
 
-            Set(track.Evaluate(time));
+            Set(Compose(track.Evaluate(time)));
         }
+
+        /// <summary>
+        /// Transform tracks are offsets from the rest pose (positions add, rotation adds, scales
+        /// multiply), so one clip fits rigs of other proportions; the rest are absolute.
+        /// </summary>
+        private Vector4 Compose(Vector4 v) => property switch
+        {
+            AnimatedProperty.PositionX or AnimatedProperty.PositionY or AnimatedProperty.Rotation => new Vector4(rest.X + v.X, 0, 0, 0),
+            AnimatedProperty.ScaleX or AnimatedProperty.ScaleY => new Vector4(rest.X * v.X, 0, 0, 0),
+            _ => v,
+        };
 
         public void Restore()
         {

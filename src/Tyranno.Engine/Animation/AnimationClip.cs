@@ -36,6 +36,23 @@ public enum AnimatedProperty
     Active,
 }
 
+public static class AnimatedProperties
+{
+    /// <summary>The property's name in the animation files ("x", "rotation", "scaleY" ...).</summary>
+    public static string FileName(this AnimatedProperty property) => property switch
+    {
+        AnimatedProperty.PositionX => "x",
+        AnimatedProperty.PositionY => "y",
+        AnimatedProperty.Rotation => "rotation",
+        AnimatedProperty.ScaleX => "scaleX",
+        AnimatedProperty.ScaleY => "scaleY",
+        AnimatedProperty.Color => "color",
+        AnimatedProperty.Alpha => "alpha",
+        AnimatedProperty.Sprite => "sprite",
+        _ => "active",
+    };
+}
+
 /// <summary>How a key moves to the next one.</summary>
 public enum Interpolation
 {
@@ -182,7 +199,7 @@ public sealed class AnimationTrack
         return sprites[index];
     }
 
-    public override string ToString() => $"'{Path}' {Property}";
+    public override string ToString() => $"'{Path}' {Property.FileName()}";
 }
 
 /// <summary>

@@ -195,7 +195,7 @@ public sealed class AnimationClipBuilder
     }
 
     private ArgumentException Problem(string path, AnimatedProperty property, string problem) =>
-        new($"clip '{name}', track {tracks.Count} ('{path}' {property}): {problem}");
+        new($"clip '{name}', track {tracks.Count} ('{path}' {property.FileName()}): {problem}");
 }
 
 /// <summary>A colour key (RGBA 0..1), for the loader.</summary>

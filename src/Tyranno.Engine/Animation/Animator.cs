@@ -201,7 +201,13 @@ public sealed class Animator : Component
     }
 
     /// <summary>Looks the animated objects up again (after the hierarchy below changed) and takes their present values as rest values.</summary>
-    public void Rebind() => rig = null;
+    public void Rebind()
+    {
+        if (rig != null && rig.Owner == this)
+        {
+            rig = null;
+        }
+    }
 
     protected override void Update()
     {
@@ -364,7 +370,7 @@ public sealed class Animator : Component
         if (rig == null || rig.Owner != this)
         {
             // first use, or this animator is a copy whose rig still points at the original's objects
-            rig = new AnimatorRig(this, controller!);
+            rig = new AnimatorRig(this, controller!, rig);
         }
 
         var local = time;

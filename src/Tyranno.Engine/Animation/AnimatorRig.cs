@@ -20,7 +20,11 @@ internal sealed class AnimatorRig
     private readonly Dictionary<string, Receivers> receivers = new(StringComparer.Ordinal);
     private int receiverComponentCount = -1;
 
-    public AnimatorRig(Animator owner, AnimatorController controller)
+    /// <param name="original">
+    /// The rig of the animator this one was copied from: its rest pose carries over, since the
+    /// copy's parts may have been copied mid-motion.
+    /// </param>
+    public AnimatorRig(Animator owner, AnimatorController controller, AnimatorRig? original = null)
     {
         Owner = owner;
         Controller = controller;
@@ -46,6 +50,14 @@ internal sealed class AnimatorRig
         }
 
         bindings = [.. list];
+        if (original != null && original.Controller == controller)
+        {
+            // the same controller lists the same bindings in the same order
+            for (var b = 0; b < bindings.Length; b++)
+            {
+                bindings[b].TakeRest(original.bindings[b]);
+            }
+        }
         clipUses = new bool[clipTracks.Length][];
         for (var c = 0; c < clipTracks.Length; c++)
         {
@@ -230,6 +242,15 @@ internal sealed class AnimatorRig
             b.rest = b.Read();
             b.restSprite = b.renderer?.Sprite ?? b.spriteTarget?.Sprite;
             return b;
+        }
+
+        public void TakeRest(Binding original)
+        {
+            if (IsBound && original.IsBound)
+            {
+                rest = original.rest;
+                restSprite = original.restSprite;
+            }
         }
 
         public void Write(AnimationTrack track, float time, string clipName)

@@ -17,7 +17,9 @@ namespace Tyranno.Engine;
 /// that were not reached are not raised. Without a time, playing the state already playing
 /// lets it continue (a finished one stays finished); with one, it restarts there.
 /// </para>
-/// The play state is kept while the object is hidden and carries on when it is shown again.
+/// Hiding the object (or disabling the animator) and showing it again starts the entry state
+/// afresh with the parameters at their defaults, so an effect that hid itself plays again when
+/// shown; <see cref="KeepStateOnDisable"/> makes it carry on where it stopped instead.
 /// </summary>
 public sealed class Animator : Component
 {
@@ -34,6 +36,7 @@ public sealed class Animator : Component
     private bool poseDirty;
     private int generation;
     private bool warnedNoController;
+    private bool wasDisabled;
     private AnimatorRig? rig;
     private float speed = 1;
 
@@ -70,6 +73,9 @@ public sealed class Animator : Component
     }
 
     public AnimatorUpdateMode UpdateMode { get; set; } = AnimatorUpdateMode.Scaled;
+
+    /// <summary>When set, hiding and showing again carries on with the state, time and parameters it had.</summary>
+    public bool KeepStateOnDisable { get; set; }
 
     /// <summary>Multiplies the frame time; 0 freezes the animator, negative values count as 0.</summary>
     public float Speed
@@ -208,6 +214,25 @@ public sealed class Animator : Component
             rig = null;
         }
     }
+
+    protected override void OnEnable()
+    {
+        var restart = wasDisabled && !KeepStateOnDisable && controller != null;
+        wasDisabled = false;
+        if (!restart)
+        {
+            return;
+        }
+
+        for (var i = 0; i < parameters.Length; i++)
+        {
+            parameters[i] = controller!.ParameterArray[i].DefaultValue;
+        }
+
+        Enter(controller!.EntryState, 0);
+    }
+
+    protected override void OnDisable() => wasDisabled = true;
 
     protected override void Update()
     {

@@ -231,4 +231,29 @@ public class AnimatorEventTests : AnimationTest
         Assert.Single(warnings);
         Assert.Equal(LogLevel.Warning, warnings[0].Level);
     }
+
+    [Theory]
+    [InlineData(false, new[] { "Begin", "A", "Begin", "A" })]
+    [InlineData(true, new[] { "Begin", "A" })]
+    public void AnEffectThatHidItselfPlaysAgainWhenShownUnlessItKeepsItsState(bool keepState, string[] expected)
+    {
+        // the level-up overlay: shown by the game, hidden by its own clip's last event
+        var flash = new AnimationClipBuilder("LevelUp", 0.3f).Event(0f, "Begin").Event(0.3f, "A").Build();
+        var (go, animator, log) = Rig(Single(flash));
+        animator.KeepStateOnDisable = keepState;
+        log.OnEvent = name =>
+        {
+            if (name == "A")
+            {
+                go.SetActive(false);
+            }
+        };
+
+        Host.Advance(0.5f);
+        Assert.False(go.ActiveSelf);
+        go.SetActive(true);
+        Host.Advance(0.5f);
+
+        Assert.Equal(expected, log.Names);
+    }
 }

@@ -99,6 +99,7 @@ public sealed class GameWindowHost : Microsoft.Xna.Framework.Game
         Fonts = new GameFonts(fontLocation);
         Text.Measurer = Fonts;
         ui = new UiRenderer(Modes, Fonts, ViewHeight);
+        EventSystem.For(Host).AddInput(new MousePointer(this));
         var started = System.Diagnostics.Stopwatch.StartNew();
         var (catalog, atlas) = ArtPipeline.Load(Path.Combine(GameSetup.AssetsFolder, "art"), Path.Combine(dataFolder, "cache", "atlas"));
         SpriteLibrary.Use(catalog);

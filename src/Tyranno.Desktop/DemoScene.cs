@@ -80,7 +80,9 @@ public static class DemoScene
         var buttonObject = GameObject.Create<RectTransform>("BiteButton", canvasObject.Transform);
         ((RectTransform)buttonObject.Transform).Set(new Vector2(0, 0), new Vector2(0, 0), new Vector2(0, 0), new Vector2(320, 120), new Vector2(60, 60));
         var face = buttonObject.AddComponent<Image>();
-        face.Color = new Color(95, 174, 78);
+        face.Sprite = SpriteLibrary.Get("Btn_Green");
+        face.Type = ImageType.Sliced;
+        face.SliceBorder = 44;
         var caption = GameObject.Create<RectTransform>("Caption", buttonObject.Transform);
         ((RectTransform)caption.Transform).Stretch();
         var captionText = caption.AddComponent<Text>();
@@ -95,7 +97,7 @@ public static class DemoScene
             dino.Play("Attack", -1, 0);
             bites++;
             captionText.Content = $"咬了 {bites} 口";
-            face.Color = bites % 2 == 0 ? new Color(95, 174, 78) : new Color(255, 159, 67);
+            face.Sprite = SpriteLibrary.Get(bites % 2 == 0 ? "Btn_Green" : "Btn_Orange");
         });
 
         var cooldown = GameObject.Create<RectTransform>("Cooldown", canvasObject.Transform);

@@ -43,6 +43,7 @@ public static class DemoScene
         gold.Sprite = SpriteLibrary.Get("SampleGoldShell");
         gold.Transform.Position = new Vector3(3.5f, 0, 0);
 
+        BuildInterface();
         var glow = new GameObject("ember");
         glow.Transform.Position = new Vector3(4, 2, 0);
         var ps = glow.AddComponent<ParticleSystem>();
@@ -52,6 +53,36 @@ public static class DemoScene
         pl.Type = LightType.Point;
         pl.Color = new Color(255, 160, 60);
         pl.Radius = 1.5f;
+    }
+
+    private static void BuildInterface()
+    {
+        var canvasObject = GameObject.Create<RectTransform>("UI");
+        canvasObject.AddComponent<Canvas>();
+        ((RectTransform)canvasObject.Transform).Stretch();
+
+        var panel = GameObject.Create<RectTransform>("Panel", canvasObject.Transform);
+        ((RectTransform)panel.Transform).Set(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(900, 220), new Vector2(0, -60));
+        var frame = panel.AddComponent<Image>();
+        frame.Color = new Color(255, 244, 214);
+
+        var label = GameObject.Create<RectTransform>("Label", panel.Transform);
+        ((RectTransform)label.Transform).Stretch();
+        var text = label.AddComponent<Text>();
+        text.Content = "霸王龙快跑！<color=#ff7eb6>吃掉</color>恐龙，<b>收集</b>菊石\n<size=36><color=#3f8a3a>按住 J 攻击，空格跳跃</color></size>";
+        text.FontSize = 56;
+        text.Color = new Color(107, 66, 38);
+        text.Alignment = TextAnchor.MiddleCenter;
+        text.Outline = new TextOutline(Color.White, 3);
+
+        var cooldown = GameObject.Create<RectTransform>("Cooldown", canvasObject.Transform);
+        ((RectTransform)cooldown.Transform).Set(new Vector2(1, 0), new Vector2(1, 0), new Vector2(1, 0), new Vector2(160, 160), new Vector2(-60, 60));
+        var pie = cooldown.AddComponent<Image>();
+        pie.Color = new Color(255, 201, 60);
+        pie.Type = ImageType.Filled;
+        pie.FillMethod = FillMethod.Radial360;
+        pie.FillOrigin = FillOrigin.RadialTop;
+        pie.FillAmount = 0.7f;
     }
 
     private sealed class Bob : Component

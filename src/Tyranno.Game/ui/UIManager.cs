@@ -35,6 +35,7 @@ public sealed class UIManager : Component
 
         StopAllCoroutines();
         GameObject.SetActive(true);
+        GetComponent<FocusScope>()?.Raise();
         for (var i = 0; i < RectTransform.Length; i++)
         {
             var group = canvasGroup[i];
@@ -57,6 +58,7 @@ public sealed class UIManager : Component
     /// </summary>
     public void PanelFadeOut()
     {
+        GetComponent<FocusScope>()?.Lower();
         for (var i = 0; i < RectTransform.Length; i++)
         {
             var group = canvasGroup[i];
@@ -77,6 +79,7 @@ public sealed class UIManager : Component
     /// <summary>Every element hidden at once; the object stays active.</summary>
     public void PanelHide()
     {
+        GetComponent<FocusScope>()?.Lower();
         for (var i = 0; i < canvasGroup.Length; i++)
         {
             var group = canvasGroup[i];

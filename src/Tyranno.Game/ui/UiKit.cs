@@ -110,6 +110,39 @@ public static class UiKit
         return card.RectTransform!;
     }
 
+    /// <summary>
+    /// A <see cref="GameButton"/> with its art under "Anime" (a picture with a caption "Text"),
+    /// the press effects behind and in front, and the footprint on top.
+    /// </summary>
+    public static GameButton Button(string name, Transform parent, string caption, Vector2 size, Vector2 position, string sprite = "Btn_Green", float fontSize = 44)
+    {
+        var root = Rect(name, parent, size, position);
+        var ring = Picture("ButtonDownEffect", root, "Fx_Ring", size * 1.15f, Vector2.Zero);
+        UiAnimations.Attach(ring.GameObject, UiAnimations.PressEffect);
+        ring.Color = Gold;
+
+        var art = Picture("Anime", root, sprite, size, Vector2.Zero, raycast: true);
+        art.Type = ImageType.Sliced;
+        UiAnimations.Attach(art.GameObject, UiAnimations.Button);
+        if (caption.Length > 0)
+        {
+            Title("Text", art.Transform, caption, fontSize, size - new Vector2(24, 12), Vector2.Zero);
+        }
+
+        var sparkle = Picture("ButtonDownEffect2", root, "Fx_Ring", size * 0.9f, Vector2.Zero);
+        UiAnimations.Attach(sparkle.GameObject, UiAnimations.PressEffect);
+        Picture("Foot", root, "Foot_Print", new Vector2(72, 72), Vector2.Zero);
+        return root.GameObject.AddComponent<GameButton>();
+    }
+
+    /// <summary>A round icon button (back, close, settings) without a caption.</summary>
+    public static GameButton RoundButton(string name, Transform parent, string sprite, Vector2 position, float size = 120)
+    {
+        var button = Button(name, parent, string.Empty, new Vector2(size, size), position, sprite);
+        button.Transform.Find("Anime")!.GetComponent<Image>()!.Type = ImageType.Simple;
+        return button;
+    }
+
     /// <summary>A see-through shade over the view that catches pointers meant for what is below.</summary>
     public static Image Blocker(Transform panel)
     {

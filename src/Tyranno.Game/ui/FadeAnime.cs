@@ -16,6 +16,8 @@ public sealed class FadeAnime : PersistentSingleton<FadeAnime>, IController
 
     public Animator ani = null!;
 
+    private CanvasGroup? cover;
+
     private GameModel gameModel => this.GetModel<GameModel>();
 
     /// <summary>True from a flow event until its scene has loaded (menus ignore keys meanwhile).</summary>
@@ -33,6 +35,8 @@ public sealed class FadeAnime : PersistentSingleton<FadeAnime>, IController
 
         ani = Transform.Find("Fade/FadeAnime")?.GetComponent<Animator>()
             ?? throw new InvalidOperationException("The fader needs the animator at Fade/FadeAnime.");
+        cover = ani.GetComponent<CanvasGroup>();
+        CatchPointers(!ani.GetBool(UiAnimations.FadeInParameter));
         this.RegisterEvent<GoGameStartEvent>(_ => StartCoroutine(LoadScence(StartScene))).UnRegisterWhenGameObjectDestroyed(GameObject);
         this.RegisterEvent<GoReadyGameEvent>(_ => StartCoroutine(LoadScence(ReadyScene))).UnRegisterWhenGameObjectDestroyed(GameObject);
         this.RegisterEvent<GoGameEvent>(_ => StartCoroutine(LoadScence(RunScene))).UnRegisterWhenGameObjectDestroyed(GameObject);
@@ -41,9 +45,24 @@ public sealed class FadeAnime : PersistentSingleton<FadeAnime>, IController
     private IEnumerator LoadScence(int index)
     {
         ani.SetBool(UiAnimations.FadeInParameter, false);
+        CatchPointers(true);
         yield return new WaitForSeconds(CoverWait);
         SceneManager.LoadSceneAsync(index, OnLoadScence);
     }
 
-    private void OnLoadScence() => ani.SetBool(UiAnimations.FadeInParameter, true);
+    private void OnLoadScence()
+    {
+        ani.SetBool(UiAnimations.FadeInParameter, true);
+        CatchPointers(false);
+    }
+
+    // the cover swallows clicks while it darkens and while the scene loads; the new scene's
+    // buttons work as soon as it starts to clear
+    private void CatchPointers(bool on)
+    {
+        if (cover != null)
+        {
+            cover.BlocksRaycasts = on;
+        }
+    }
 }

@@ -6,8 +6,6 @@ namespace Tyranno.Game;
 /// </summary>
 public sealed class AdsManager : Component, IController, IRewardReceiver
 {
-    public const string GamePanelPath = "/UI/Canvas/GamePanel";
-
     public IShowAds ao = null!;
 
     /// <summary>The revive panel's animator (scene data).</summary>
@@ -35,7 +33,8 @@ public sealed class AdsManager : Component, IController, IRewardReceiver
         playerModel.Hp.Value = playerModel.HpMax.Value;
         playerModel.Power.Value = playerModel.PowerMax.Value;
         ReviveUIManager?.PanelFadeOut();
-        GameObject.Find(GamePanelPath)?.GetComponent<UIManager>()?.PanelFadeIn();
+        // looked up from the canvas, so a run display that was hidden still comes back
+        GameObject.Find("/UI/Canvas")?.Transform.Find("GamePanel")?.GetComponent<UIManager>()?.PanelFadeIn();
         Time.TimeScale = 1;
     }
 }

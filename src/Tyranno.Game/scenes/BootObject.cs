@@ -1,0 +1,25 @@
+namespace Tyranno.Game;
+
+/// <summary>Builds the object the boot scene makes: the fader with its cover, and the menu focus.</summary>
+public static class BootObject
+{
+    public static GameObject Build(Transform? parent)
+    {
+        var root = new GameObject("GameBoot", parent);
+        root.SetActive(false);
+
+        var fadeCanvas = GameObject.Create<RectTransform>("Fade", root.Transform);
+        fadeCanvas.AddComponent<Canvas>().SortingOrder = 100;
+        ((RectTransform)fadeCanvas.Transform).Stretch();
+        var cover = UiKit.Fill("FadeAnime", fadeCanvas.Transform);
+        cover.GameObject.AddComponent<CanvasGroup>().Alpha = 1;
+        UiAnimations.Attach(cover.GameObject, UiAnimations.Fader);
+        var art = UiKit.Backdrop("Cover", cover, "Fade_Cover", raycast: true);
+        art.Color = Microsoft.Xna.Framework.Color.White;
+
+        root.AddComponent<FadeAnime>();
+        root.AddComponent<MenuFocus>();
+        root.SetActive(true);
+        return root;
+    }
+}

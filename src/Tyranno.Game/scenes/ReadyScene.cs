@@ -1,0 +1,133 @@
+using Microsoft.Xna.Framework;
+
+namespace Tyranno.Game;
+
+/// <summary>
+/// Scene 2, the ready screen: the main menu with the currencies, and the panels it opens (shop,
+/// level selection, handbook, settings, free currency), all under /UI/Canvas.
+/// </summary>
+public static class ReadyScene
+{
+    public const int VideoDiamondReward = 20;
+    public const int VideoGoldReward = 500;
+
+    public static void Build(Scene scene)
+    {
+        var canvas = UiKit.CreateCanvas().Transform;
+        UiKit.Backdrop("Bg", canvas, "Menu_Bg");
+
+        // the panels the ready panel finds at creation come first
+        StandIn(canvas, "GameShopPanel", "商店");
+        var level = StandIn(canvas, "GameLevelPanel", "选择关卡");
+        StandIn(canvas, "GamehandbookPanel", "图鉴");
+        var setting = StandIn(canvas, "SettingPanel", "设置");
+        GetGold(canvas);
+
+        var readyManager = UiKit.Panel("ReadyGamePanel", canvas, hiddenOffset: 1200);
+        var readyRect = readyManager.Transform;
+        var ready = readyRect.GameObject.AddComponent<ReadyGamePanel>();
+        var bg = UiKit.Fill("Bg", readyRect);
+        Currencies(bg);
+
+        UiKit.Title("Title", bg, "准备出发", 72, new Vector2(800, 100), new Vector2(0, 330));
+        var levels = UiKit.Button("LevelButton", bg, "关卡", new Vector2(420, 180), new Vector2(-480, 0), "Btn_Green", 64);
+        levels.onUpAction.AddListener(ready.GoGameLevelCommand);
+        var shopButton = UiKit.Button("ShopButton", bg, "商店", new Vector2(420, 180), new Vector2(0, 0), "Btn_Orange", 64);
+        shopButton.onUpAction.AddListener(ready.GoShopCommand);
+        var book = UiKit.Button("HandbookButton", bg, "图鉴", new Vector2(420, 180), new Vector2(480, 0), "Btn_Blue", 64);
+        book.onUpAction.AddListener(() => ready.Open(ReadyGamePanel.HandbookPath));
+        var free = UiKit.Button("FreeButton", bg, "免费菊石", new Vector2(360, 120), new Vector2(0, -260), "Btn_Red", 48);
+        free.onUpAction.AddListener(() => ready.Open(ReadyGamePanel.GetGoldPath));
+
+        var back = UiKit.RoundButton("BackButton", bg, "Btn_Round_Back", new Vector2(-820, 420));
+        back.onUpAction.AddListener(ready.GoGameStartCommand);
+        var settings = UiKit.RoundButton("SettingButton", bg, "Btn_Round_Sound", new Vector2(820, -420));
+        settings.onUpAction.AddListener(() => ready.Open(ReadyGamePanel.SettingPath));
+
+        var scope = readyRect.GetComponent<FocusScope>()!;
+        scope.DefaultButton = levels;
+        scope.BackButton = back;
+
+        LevelButtons(level, ready);
+        SoundToggles(setting);
+        readyRect.GameObject.SetActive(true);
+    }
+
+    /// <summary>The two currency frames, gold first, at the paths the ready panel reads.</summary>
+    private static void Currencies(Transform bg)
+    {
+        var frames = UiKit.Rect("AmmonoidFrame (3)", bg, new Vector2(760, 110), new Vector2(520, 440));
+        Frame(frames, "FrameWork (1)", "Gold_Ammonoid_Icon", new Vector2(-190, 0));
+        Frame(frames, "FrameWork (2)", "Diamond_Ammonoid_Icon", new Vector2(190, 0));
+    }
+
+    private static void Frame(Transform parent, string name, string icon, Vector2 position)
+    {
+        var frame = UiKit.Picture(name, parent, "Slot_Frame", new Vector2(360, 100), position);
+        frame.Type = ImageType.Sliced;
+        UiKit.Picture("Icon", frame.Transform, icon, new Vector2(80, 80), new Vector2(-130, 0));
+        UiKit.Label("Text", frame.Transform, "0", 40, new Vector2(230, 80), new Vector2(40, 0), UiKit.Brown);
+    }
+
+    /// <summary>A panel over the ready screen with a shade, a framed card, its title and a close button.</summary>
+    private static RectTransform StandIn(Transform canvas, string name, string title, bool comingSoon = true)
+    {
+        var manager = UiKit.Panel(name, canvas);
+        var rect = (RectTransform)manager.Transform;
+        var standIn = rect.GameObject.AddComponent<MenuStandInPanel>();
+        UiKit.Blocker(rect);
+        var card = UiKit.Card(rect, title, new Vector2(1200, 760));
+        if (comingSoon)
+        {
+            UiKit.Label("Soon", card, "敬请期待", 44, new Vector2(800, 80), new Vector2(0, 120), UiKit.Brown);
+        }
+
+        var close = UiKit.RoundButton("CloseButton", card, "Btn_Round_Close", new Vector2(540, 320), 110);
+        close.onUpAction.AddListener(standIn.Close);
+        rect.GetComponent<FocusScope>()!.BackButton = close;
+        return card;
+    }
+
+    private static void LevelButtons(RectTransform card, ReadyGamePanel ready)
+    {
+        var play = UiKit.Button("GoGameButton", card, "开始关卡", new Vector2(420, 140), new Vector2(-240, -160), "Btn_Green", 52);
+        play.onUpAction.AddListener(ready.GoGameCommand);
+        var endless = UiKit.Button("GoLoopGameButton", card, "无尽模式", new Vector2(420, 140), new Vector2(240, -160), "Btn_Orange", 52);
+        endless.onUpAction.AddListener(ready.GoLoopGameCommand);
+        card.Parent!.GetComponent<FocusScope>()!.DefaultButton = play;
+    }
+
+    private static void SoundToggles(RectTransform card)
+    {
+        card.Find("Soon")!.GameObject.SetActive(false);
+        Toggle(card, "MusicButton", "音乐", new Vector2(-240, -40), () => SoundPlayer.MusicVolume, v => SoundPlayer.MusicVolume = v);
+        Toggle(card, "SfxButton", "音效", new Vector2(240, -40), () => SoundPlayer.SoundVolume, v => SoundPlayer.SoundVolume = v);
+    }
+
+    private static void Toggle(RectTransform card, string name, string what, Vector2 position, Func<float> get, Action<float> set)
+    {
+        var button = UiKit.Button(name, card, string.Empty, new Vector2(420, 140), position, "Btn_Blue", 52);
+        var caption = UiKit.Title("Text", button.Transform.Find("Anime")!, string.Empty, 52, new Vector2(400, 130), Vector2.Zero);
+        void Show() => caption.Content = what + (get() > 0 ? "：开" : "：关");
+        Show();
+        button.onUpAction.AddListener(() =>
+        {
+            set(get() > 0 ? 0 : 1);
+            Show();
+        });
+    }
+
+    private static void GetGold(Transform canvas)
+    {
+        var card = StandIn(canvas, "GetGoldPanel", "免费菊石", comingSoon: false);
+        var panelObject = card.Parent!.GameObject;
+        var panel = panelObject.AddComponent<GetGoldPanel>();
+        panel.diamondValue = VideoDiamondReward;
+        panel.goldValue = VideoGoldReward;
+        UiKit.Label("Hint", card, "观看一段广告，领取菊石奖励", 40, new Vector2(900, 70), new Vector2(0, 120), UiKit.Brown);
+        var diamond = UiKit.Button("DiamondButton", card, $"彩色菊石 +{VideoDiamondReward}", new Vector2(460, 140), new Vector2(-250, -100), "Btn_Blue", 44);
+        diamond.onUpAction.AddListener(panel.DiamondAmmonoidCommand);
+        var gold = UiKit.Button("GoldButton", card, $"金菊石 +{VideoGoldReward}", new Vector2(460, 140), new Vector2(250, -100), "Btn_Orange", 44);
+        gold.onUpAction.AddListener(panel.GoldAmmonoidCommand);
+    }
+}

@@ -1,0 +1,28 @@
+namespace Tyranno.Game;
+
+/// <summary>A component that the reward-video plug-in calls back when a video was watched to its reward.</summary>
+public interface IRewardReceiver
+{
+    void OnReward();
+}
+
+/// <summary>
+/// The calls the game makes on the advertising plug-in: prepare it with the channel and the
+/// application, then show the video of a placement. A watched video ends in
+/// <see cref="IRewardReceiver.OnReward"/> on the component that asked.
+/// </summary>
+public interface IShowAds
+{
+    void Init(string channel, string appId);
+
+    void Show(string placementId);
+}
+
+/// <summary>Makes the plug-in object for a requesting component.</summary>
+public static class ShowAds
+{
+    /// <summary>What builds the object; the desktop has no Android bridge, so a simulated video stands in.</summary>
+    public static Func<IRewardReceiver, IShowAds> Factory { get; set; } = receiver => new SimulatedShowAds(receiver);
+
+    public static IShowAds Create(IRewardReceiver receiver) => Factory(receiver);
+}

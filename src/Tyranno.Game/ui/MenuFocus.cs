@@ -1,0 +1,206 @@
+using Microsoft.Xna.Framework;
+
+namespace Tyranno.Game;
+
+/// <summary>
+/// Keyboard and game-pad control of the menus: arrows, the d-pad or the stick move a golden
+/// frame between the buttons of the front panel (<see cref="FocusScope.Front"/>); Enter, Space
+/// or the pad's south button press the focused one; Esc, start or east press the panel's back
+/// button. The frame shows once a key is used and hides when a pointer is pressed. Nothing
+/// happens while the scene fader covers the screen.
+/// </summary>
+public sealed class MenuFocus : Component
+{
+    private const float StickPress = 0.5f;
+    private static readonly GamepadButton[] PadButtons =
+        [GamepadButton.South, GamepadButton.East, GamepadButton.Start, GamepadButton.DpadUp, GamepadButton.DpadDown, GamepadButton.DpadLeft, GamepadButton.DpadRight];
+
+    private readonly bool[] padWasDown = new bool[PadButtons.Length];
+    private readonly bool[] padPressed = new bool[PadButtons.Length];
+    private readonly List<GameButton> candidates = [];
+    private Vector2 stickWas;
+    private Image frame = null!;
+    private Canvas frameCanvas = null!;
+
+    /// <summary>The focused button of the front panel (null when it has none).</summary>
+    public GameButton? Focused { get; private set; }
+
+    /// <summary>Whether the golden frame is drawn.</summary>
+    public bool FrameShown => frame.GameObject.ActiveSelf;
+
+    public Image Frame => frame;
+
+    protected override void Awake()
+    {
+        var canvasObject = GameObject.Create<RectTransform>("FocusCanvas", Transform);
+        frameCanvas = canvasObject.AddComponent<Canvas>();
+        frameCanvas.SortingOrder = 90;
+        ((RectTransform)canvasObject.Transform).Stretch();
+        frame = UiKit.Picture("FocusFrame", canvasObject.Transform, "Card_Selected", new Vector2(100, 100), Vector2.Zero);
+        frame.Type = ImageType.Sliced;
+        frame.Material = Material.Outline;
+        frame.GameObject.SetActive(false);
+    }
+
+    protected override void Update()
+    {
+        ReadPad();
+        var front = FocusScope.Front;
+        if (front == null || FadeAnime.IsCovering)
+        {
+            Focused = null;
+            frame.GameObject.SetActive(false);
+            return;
+        }
+
+        if (Pointer.IsPressed)
+        {
+            frame.GameObject.SetActive(false);
+        }
+
+        Focused = Resolve(front);
+        var direction = Direction();
+        if (direction != Vector2.Zero && Focused != null)
+        {
+            if (FrameShown)
+            {
+                Focused = Step(front, Focused, direction);
+            }
+
+            frame.GameObject.SetActive(true);
+        }
+
+        front.Focused = Focused;
+        if (Confirm() && Focused != null)
+        {
+            frame.GameObject.SetActive(true);
+            Focused.PressAndRelease();
+        }
+        else if (Back() && front.BackButton is { } back && back.GameObject.ActiveInHierarchy)
+        {
+            back.PressAndRelease();
+        }
+
+        if (FrameShown && Focused != null)
+        {
+            Place(Focused);
+        }
+    }
+
+    private GameButton? Resolve(FocusScope front)
+    {
+        Collect(front);
+        if (front.Focused != null && candidates.Contains(front.Focused))
+        {
+            return front.Focused;
+        }
+
+        if (front.DefaultButton != null && candidates.Contains(front.DefaultButton))
+        {
+            return front.DefaultButton;
+        }
+
+        return candidates.Count > 0 ? candidates[0] : null;
+    }
+
+    private void Collect(FocusScope front)
+    {
+        candidates.Clear();
+        front.GameObject.GetComponentsInChildren(candidates);
+        candidates.RemoveAll(b => b.isControl || !b.IsActiveAndEnabled || b.GetComponentInParent<FocusScope>() != front
+            || !CanvasGroup.AllowsInteraction(b.Transform));
+    }
+
+    /// <summary>The nearest button roughly in the direction, straight lines preferred.</summary>
+    private GameButton Step(FocusScope front, GameButton from, Vector2 direction)
+    {
+        Collect(front);
+        var origin = Center(from);
+        GameButton best = from;
+        var bestScore = float.MaxValue;
+        foreach (var b in candidates)
+        {
+            if (b == from)
+            {
+                continue;
+            }
+
+            var d = Center(b) - origin;
+            var along = Vector2.Dot(d, direction);
+            if (along <= 1)
+            {
+                continue;
+            }
+
+            var across = MathF.Abs((d.X * direction.Y) - (d.Y * direction.X));
+            var score = along + (2 * across);
+            if (score < bestScore)
+            {
+                bestScore = score;
+                best = b;
+            }
+        }
+
+        return best;
+    }
+
+    private void Place(GameButton button)
+    {
+        var rect = ((RectTransform)button.Transform).GetScreenRect();
+        var scale = frameCanvas.ScaleFactor > 0 ? frameCanvas.ScaleFactor : 1;
+        var frameRect = frame.RectTransform!;
+        frameRect.SizeDelta = (rect.Size / scale) + new Vector2(28, 28);
+        frameRect.ScreenPosition = rect.Center;
+    }
+
+    private static Vector2 Center(GameButton b) => ((RectTransform)b.Transform).GetScreenRect().Center;
+
+    private void ReadPad()
+    {
+        var devices = InputSystem.Devices;
+        for (var i = 0; i < PadButtons.Length; i++)
+        {
+            var isDown = devices.IsGamepadButtonDown(PadButtons[i]);
+            padPressed[i] = isDown && !padWasDown[i];
+            padWasDown[i] = isDown;
+        }
+    }
+
+    private Vector2 Direction()
+    {
+        var stick = InputSystem.Devices.LeftStick;
+        var stickDir = Vector2.Zero;
+        if (stick.Length() >= StickPress && stickWas.Length() < StickPress)
+        {
+            stickDir = MathF.Abs(stick.X) > MathF.Abs(stick.Y) ? new Vector2(MathF.Sign(stick.X), 0) : new Vector2(0, MathF.Sign(stick.Y));
+        }
+
+        stickWas = stick;
+        if (InputSystem.WasKeyPressedThisFrame(Key.UpArrow) || padPressed[3])
+        {
+            return Vector2.UnitY;
+        }
+
+        if (InputSystem.WasKeyPressedThisFrame(Key.DownArrow) || padPressed[4])
+        {
+            return -Vector2.UnitY;
+        }
+
+        if (InputSystem.WasKeyPressedThisFrame(Key.LeftArrow) || padPressed[5])
+        {
+            return -Vector2.UnitX;
+        }
+
+        if (InputSystem.WasKeyPressedThisFrame(Key.RightArrow) || padPressed[6])
+        {
+            return Vector2.UnitX;
+        }
+
+        return stickDir;
+    }
+
+    private bool Confirm() =>
+        InputSystem.WasKeyPressedThisFrame(Key.Enter) || InputSystem.WasKeyPressedThisFrame(Key.Space) || padPressed[0];
+
+    private bool Back() => InputSystem.WasKeyPressedThisFrame(Key.Escape) || padPressed[1] || padPressed[2];
+}

@@ -1,0 +1,86 @@
+using Microsoft.Xna.Framework;
+using Tyranno.Engine;
+
+namespace Tyranno.Game.Tests.Ui;
+
+public sealed class UIManagerTests
+{
+    private static readonly Vector2 Hidden = new(0, -1200);
+    private readonly UiFixture f = new();
+    private readonly UIManager panel;
+    private readonly RectTransform rect;
+    private readonly CanvasGroup group;
+
+    public UIManagerTests()
+    {
+        var canvas = UiKit.CreateCanvas().Transform;
+        panel = UiKit.Panel("Panel", canvas);
+        rect = (RectTransform)panel.Transform;
+        group = panel.GetComponent<CanvasGroup>()!;
+    }
+
+    [Fact]
+    public void Slides_in_and_out_in_real_time_while_the_game_is_paused()
+    {
+        f.Host.TimeScale = 0;
+        panel.PanelFadeIn();
+        Assert.True(panel.GameObject.ActiveSelf);
+        Assert.Equal(0, group.Alpha);
+        Assert.Equal(Hidden, rect.AnchoredPosition);
+        f.Host.Advance(0.25f);
+        Assert.InRange(group.Alpha, 0.1f, 0.99f);
+        f.Host.Advance(0.3f);
+        Assert.Equal(1, group.Alpha);
+        Assert.Equal(Vector2.Zero, rect.AnchoredPosition);
+
+        panel.PanelFadeOut();
+        f.Host.Advance(0.3f);
+        Assert.True(panel.GameObject.ActiveSelf);
+        f.Host.Advance(0.3f);
+        Assert.False(panel.GameObject.ActiveSelf);
+        Assert.Equal(Hidden, rect.AnchoredPosition);
+        Assert.Equal(0, Time.TimeScale);
+    }
+
+    [Fact]
+    public void Fading_in_during_a_fade_out_restarts_from_hidden_and_stays_active()
+    {
+        panel.PanelFadeIn();
+        f.Host.Advance(0.6f);
+        panel.PanelFadeOut();
+        f.Host.Advance(0.2f);
+        panel.PanelFadeIn();
+        Assert.Equal(0, group.Alpha);
+        Assert.Equal(Hidden, rect.AnchoredPosition);
+        f.Host.Advance(1);
+        Assert.True(panel.GameObject.ActiveSelf);
+        Assert.Equal(1, group.Alpha);
+    }
+
+    [Fact]
+    public void Without_a_group_on_the_last_element_the_panel_stays_active()
+    {
+        var second = UiKit.Rect("Second", rect, new Vector2(10, 10), Vector2.Zero);
+        panel.canvasGroup = [group, null];
+        panel.RectTransform = [rect, second];
+        panel.hidePosition = [Hidden, Hidden];
+        panel.showPosition = [Vector2.Zero, Vector2.Zero];
+        panel.PanelFadeIn();
+        f.Host.Advance(0.6f);
+        panel.PanelFadeOut();
+        f.Host.Advance(1);
+        Assert.True(panel.GameObject.ActiveSelf);
+        Assert.Equal(0, group.Alpha);
+    }
+
+    [Fact]
+    public void Hide_puts_elements_away_at_once_and_leaves_the_object_active()
+    {
+        panel.PanelFadeIn();
+        f.Host.Advance(0.6f);
+        panel.PanelHide();
+        Assert.True(panel.GameObject.ActiveSelf);
+        Assert.Equal(0, group.Alpha);
+        Assert.Equal(Hidden, rect.AnchoredPosition);
+    }
+}

@@ -1,12 +1,13 @@
 namespace Tyranno.Engine;
 
-/// <summary>What the drawing backend walks each frame: the live renderers, lights, particles and cameras.</summary>
+/// <summary>What the drawing backend walks each frame: the live renderers, lights, particles, cameras and interface canvases.</summary>
 public sealed class RenderRegistry
 {
     internal readonly List<SpriteRenderer> SpriteList = [];
     internal readonly List<Light2D> LightList = [];
     internal readonly List<ParticleSystem> ParticleList = [];
     internal readonly List<Camera> CameraList = [];
+    internal readonly List<Canvas> CanvasList = [];
 
     internal VirtualCamera? LiveVirtualCamera { get; set; }
 
@@ -17,6 +18,9 @@ public sealed class RenderRegistry
     public IReadOnlyList<ParticleSystem> Particles => ParticleList;
 
     public IReadOnlyList<Camera> Cameras => CameraList;
+
+    /// <summary>The enabled interface canvases, in the order they were enabled (see <see cref="Canvas.SortForDrawing"/>).</summary>
+    public IReadOnlyList<Canvas> Canvases => CanvasList;
 
     /// <summary>The scene's global light, if one is live.</summary>
     public Light2D? GlobalLight

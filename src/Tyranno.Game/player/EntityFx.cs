@@ -1,0 +1,49 @@
+using System.Collections;
+
+namespace Tyranno.Game;
+
+/// <summary>Makes a creature flash by swapping its body's material: two flashes in three equal intervals.</summary>
+public sealed class EntityFx : Component
+{
+    /// <summary>Seconds of each interval of the flash.</summary>
+    public float flashDuration = 0.08f;
+
+    public Material hitMaterial = Material.HitFlash;
+
+    /// <summary>The first renderer of the body; the flash goes over every part of it.</summary>
+    public SpriteRenderer? spriteRenderer;
+
+    public Material originalMaterial = Material.Default;
+
+    private readonly List<SpriteRenderer> body = [];
+
+    /// <summary>True while a flash is showing the hit material.</summary>
+    public bool IsFlashing => spriteRenderer != null && spriteRenderer.Material == hitMaterial;
+
+    protected override void Start()
+    {
+        body.Clear();
+        BodyRenderers.Collect(GameObject, body);
+        spriteRenderer = body.Count > 0 ? body[0] : GetComponentInChildren<SpriteRenderer>();
+        originalMaterial = spriteRenderer?.Material ?? Material.Default;
+    }
+
+    public IEnumerator FlashFX()
+    {
+        SetMaterial(hitMaterial);
+        yield return new WaitForSeconds(flashDuration);
+        SetMaterial(originalMaterial);
+        yield return new WaitForSeconds(flashDuration);
+        SetMaterial(hitMaterial);
+        yield return new WaitForSeconds(flashDuration);
+        SetMaterial(originalMaterial);
+    }
+
+    private void SetMaterial(Material material)
+    {
+        foreach (var r in body)
+        {
+            r.Material = material;
+        }
+    }
+}

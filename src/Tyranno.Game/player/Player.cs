@@ -54,7 +54,7 @@ public sealed partial class Player : Entity, IPlayerActions
     private readonly List<SpriteRenderer> bodyRenderers = [];
 
     /// <summary>The live player, set at creation and cleared on destruction.</summary>
-    public static Player? Defult { get; private set; }
+    public static Player? Defult { get; internal set; }
 
     public PlayerStateMachine playerStateMachine { get; private set; } = null!;
 

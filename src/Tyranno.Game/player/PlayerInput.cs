@@ -25,7 +25,7 @@ public sealed class PlayerInput : Component
     public float MoveX;
 
     /// <summary>The live input collector, set at creation and cleared on destruction.</summary>
-    public static PlayerInput? Default { get; private set; }
+    public static PlayerInput? Default { get; internal set; }
 
     /// <summary>The current value of "Move".</summary>
     public Microsoft.Xna.Framework.Vector2 Move => playerInputAction.Player.Move.ReadValue<Microsoft.Xna.Framework.Vector2>();

@@ -5,7 +5,7 @@ public sealed class PlayerManager : Component
 {
     public Player player = null!;
 
-    public static PlayerManager? instance { get; private set; }
+    public static PlayerManager? instance { get; internal set; }
 
     protected override void Awake()
     {

@@ -15,7 +15,7 @@ public sealed partial class Reborn : Component, IController
     private ResLoader mResLoader = null!;
 
     /// <summary>The live spawner, set at creation and cleared on destruction.</summary>
-    public static Reborn? Defult { get; private set; }
+    public static Reborn? Defult { get; internal set; }
 
     public IArchitecture GetArchitecture() => Vexa.Interface;
 

@@ -14,7 +14,7 @@ public sealed class VCamera : Component
     public VirtualCamera.NoiseStage? noise;
 
     /// <summary>The live shake, set at creation and cleared on destruction.</summary>
-    public static VCamera? Default { get; private set; }
+    public static VCamera? Default { get; internal set; }
 
     public void Shake()
     {

@@ -15,16 +15,24 @@ public sealed class EntityFx : Component
 
     public Material originalMaterial = Material.Default;
 
-    private readonly List<SpriteRenderer> body = [];
+    /// <summary>The object whose renderers make up the body (its rig root); the own object when unset.</summary>
+    public Transform? body;
+
+    private readonly List<SpriteRenderer> bodyRenderers = [];
 
     /// <summary>True while a flash is showing the hit material.</summary>
     public bool IsFlashing => spriteRenderer != null && spriteRenderer.Material == hitMaterial;
 
     protected override void Start()
     {
-        body.Clear();
-        BodyRenderers.Collect(GameObject, body);
-        spriteRenderer = body.Count > 0 ? body[0] : GetComponentInChildren<SpriteRenderer>();
+        bodyRenderers.Clear();
+        BodyRenderers.Collect((body ?? Transform).GameObject, bodyRenderers);
+        spriteRenderer = bodyRenderers.Count > 0 ? bodyRenderers[0] : GetComponentInChildren<SpriteRenderer>();
+        if (spriteRenderer != null && bodyRenderers.Count == 0)
+        {
+            bodyRenderers.Add(spriteRenderer);
+        }
+
         originalMaterial = spriteRenderer?.Material ?? Material.Default;
     }
 
@@ -41,7 +49,7 @@ public sealed class EntityFx : Component
 
     private void SetMaterial(Material material)
     {
-        foreach (var r in body)
+        foreach (var r in bodyRenderers)
         {
             r.Material = material;
         }

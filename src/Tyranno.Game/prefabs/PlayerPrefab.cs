@@ -53,7 +53,7 @@ public static class PlayerPrefab
         var attackCheck = new GameObject("AttackCheck", mouth.Transform);
         attackCheck.Transform.LocalPosition = new Vector3(0.2f, -0.1f, 0);
 
-        root.AddComponent<EntityFx>();
+        root.AddComponent<EntityFx>().body = anime.Transform;
         root.AddComponent<PlayerInput>();
         var player = root.AddComponent<Player>();
         player.groundCheck = groundCheck.Transform;

@@ -4,7 +4,8 @@ namespace Tyranno.Game;
 
 /// <summary>
 /// Scene 3, the run. Objects are made in the order they find each other: the scrolling ground
-/// ("ground1") and the spawner ("InGame/InGrounds") before the player, which looks both up.
+/// ("ground1"), the spawner ("InGame/InGrounds") and the joystick before the player, which looks
+/// them up.
 /// </summary>
 public static class RunScene
 {
@@ -40,6 +41,9 @@ public static class RunScene
         BuildGround(inGame.Transform);
         BuildSpawner(inGame.Transform);
 
+        // the touch controls step before the player, so a press counts in the same frame
+        TouchControls.Build();
+
         var player = PlayerPrefab.Build(inGame.Transform);
         var manager = new GameObject("PlayerManager", inGame.Transform);
         manager.SetActive(false);
@@ -51,8 +55,6 @@ public static class RunScene
         dust.AddComponent<PlayerFollowEffects>();
 
         new GameObject("RunStandIn", inGame.Transform).AddComponent<RunStandIn>();
-
-        TouchControls.Build();
     }
 
     private static void BuildBackground(Transform inGame)

@@ -61,9 +61,9 @@ public static class RunScene
     {
         var background = new GameObject("Background", inGame).Transform;
         WorldPrefabs.Layer("Bg_Sky", background, "Bg_Sky", 0.05f, 0f, "Sky", 0);
-        WorldPrefabs.Layer("Bg_Far", background, "Bg_Far", 0.2f, -0.6f, "Background", 0);
-        WorldPrefabs.Layer("Bg_Mid", background, "Bg_Mid", 0.5f, -1.25f, "Background", 1);
-        WorldPrefabs.Layer("Bg_Near", background, "Bg_Near", 0.8f, -2.2f, "Background", 2);
+        WorldPrefabs.Layer("Bg_Far", background, "Bg_Far", 0.2f, 0.2f, "Background", 0);
+        WorldPrefabs.Layer("Bg_Mid", background, "Bg_Mid", 0.5f, -1.5f, "Background", 1);
+        WorldPrefabs.Layer("Bg_Near", background, "Bg_Near", 0.8f, -2.5f, "Background", 2);
 
         // the ground everything stands on and reads its scrolling from
         WorldPrefabs.Layer(Entity.GroundReference, background, WorldPrefabs.GroundTile, 1f, WorldPrefabs.GroundTop, "Ground", 0);

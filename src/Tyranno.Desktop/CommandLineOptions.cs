@@ -14,6 +14,7 @@ public sealed record CommandLineOptions
           --seed N                seed of the game's random numbers
           --screenshot FILE       save what the window shows to FILE (PNG) ...
           --after SECONDS         ... after this many seconds, then quit (default 2)
+          --level L               start straight into a run: -1 (beginners), 0..9, or endless
           --headless              run without a window or devices
           --frames N              with --headless: frames to run (default 600)
           --debug                 show the developer's test buttons and keys
@@ -37,6 +38,9 @@ public sealed record CommandLineOptions
     public float ScreenshotAfter { get; init; } = 2f;
 
     public bool Headless { get; init; }
+
+    /// <summary>"--level": -1..9 or "endless"; null opens the start screen.</summary>
+    public string? Level { get; init; }
 
     public int HeadlessFrames { get; init; } = 600;
 
@@ -123,6 +127,20 @@ public sealed record CommandLineOptions
                             }
 
                             o = o with { ScreenshotAfter = s };
+                            break;
+                        }
+
+                    case "--level":
+                        {
+                            var v = Next();
+                            var known = string.Equals(v, "endless", StringComparison.OrdinalIgnoreCase)
+                                || (int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var l) && l is >= -1 and <= 9);
+                            if (!known)
+                            {
+                                return (null, $"--level wants -1 to 9 or endless, not '{v}'");
+                            }
+
+                            o = o with { Level = v };
                             break;
                         }
 

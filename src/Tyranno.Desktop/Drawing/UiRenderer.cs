@@ -44,7 +44,7 @@ public sealed class UiRenderer
         foreach (var canvas in canvases)
         {
             drawables.Clear();
-            Collect(canvas.Transform, drawables);
+            canvas.CollectDrawables(drawables);
             count += drawables.Count;
             foreach (var d in drawables)
             {
@@ -68,39 +68,6 @@ public sealed class UiRenderer
         drawables.Clear();
         LastElementCount = count;
         modes.End();
-    }
-
-    private static void Collect(Transform t, List<Component> into)
-    {
-        var go = t.GameObject;
-        if (!go.ActiveInHierarchy || go.IsDestroyed)
-        {
-            return;
-        }
-
-        var components = go.Components;
-        for (var i = 0; i < components.Count; i++)
-        {
-            switch (components[i])
-            {
-                case CanvasGroup { Enabled: true, IsDestroyed: false, Alpha: <= 0f }:
-                    return;
-                case Graphic { Enabled: true, IsDestroyed: false } g:
-                    into.Add(g);
-                    break;
-                case GuideMask { Enabled: true, IsOpen: true } m:
-                    into.Add(m);
-                    break;
-                default:
-                    break;
-            }
-        }
-
-        var children = t.Children;
-        for (var i = 0; i < children.Count; i++)
-        {
-            Collect(children[i], into);
-        }
     }
 
     // view rectangles are y-up from the bottom; the batch is y-down from the top

@@ -36,7 +36,15 @@ public static class Program
         Log.Info($"Tyranno starting; data folder {dataFolder}; seed {options.Seed}");
         PlayerPrefs.Store = PreferenceStore.OpenInFolder(dataFolder);
 
-        return options.Headless ? RunHeadless(options) : RunWindow(options, dataFolder);
+        var problem = Preflight.FindProblem(GameSetup.AssetsFolder);
+        if (problem != null)
+        {
+            fileLog?.Write(LogLevel.Error, problem);
+            Console.Error.WriteLine($"Tyranno: {problem}");
+            return 1;
+        }
+
+        return options.Headless ? RunHeadless(options) : RunWindow(options, dataFolder, fileLog);
     }
 
     private static FileLogSink? TryOpenLog(string dataFolder)
@@ -63,7 +71,7 @@ public static class Program
         return host.ExitCode;
     }
 
-    private static int RunWindow(CommandLineOptions options, string dataFolder)
+    private static int RunWindow(CommandLineOptions options, string dataFolder, FileLogSink? fileLog)
     {
         if (OperatingSystem.IsLinux()
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
@@ -73,9 +81,17 @@ public static class Program
             return 1;
         }
 
+        var fonts = FontLocator.Locate();
+        if (!fonts.Found)
+        {
+            fileLog?.Write(LogLevel.Error, fonts.Failure!);
+            Console.Error.WriteLine(fonts.Failure);
+            return 1;
+        }
+
         try
         {
-            using var window = new GameWindowHost(options, dataFolder, (host, w) => GameSetup.Install(host, options, w));
+            using var window = new GameWindowHost(options, dataFolder, fonts, (host, w) => GameSetup.Install(host, options, w));
             window.Run();
             return window.ExitCode;
         }

@@ -12,48 +12,23 @@ namespace Tyranno.Desktop;
 /// </summary>
 public sealed class WorldRenderer
 {
-    private readonly GraphicsDevice device;
+    private readonly BatchModes modes;
     private readonly SpriteBatch batch;
     private readonly Texture2D pixel;
     private readonly Texture2D glow;
-    private readonly BasicEffect silhouette;
-    private readonly EntryComparer comparer = new();
-
-    // premultiplied colours add straight onto what is there: glows and sparks
-    private static readonly BlendState Glow = new()
-    {
-        ColorSourceBlend = Blend.One,
-        ColorDestinationBlend = Blend.One,
-        AlphaSourceBlend = Blend.Zero,
-        AlphaDestinationBlend = Blend.One,
-    };
+    private static readonly Comparison<Entry> CompareEntries = Compare;
     private readonly int viewWidth;
     private readonly int viewHeight;
     private Entry[] entries = new Entry[256];
-    private BatchMode mode;
-    private Color silhouetteColor;
 
-    public WorldRenderer(GraphicsDevice device, SpriteBatch batch, int viewWidth, int viewHeight)
+    public WorldRenderer(BatchModes modes, int viewWidth, int viewHeight)
     {
-        this.device = device;
-        this.batch = batch;
+        this.modes = modes;
+        batch = modes.Batch;
         this.viewWidth = viewWidth;
         this.viewHeight = viewHeight;
-        pixel = new Texture2D(device, 1, 1);
-        pixel.SetData([Color.White]);
-        glow = MakeGlow(device, 64);
-        silhouette = new BasicEffect(device)
-        {
-            TextureEnabled = true,
-            VertexColorEnabled = true,
-            FogEnabled = true,
-            FogStart = 0,
-            FogEnd = 0,
-            FogColor = Vector3.One,
-            World = Matrix.Identity,
-            View = Matrix.Identity,
-            Projection = Matrix.CreateOrthographicOffCenter(0, viewWidth, viewHeight, 0, 0, 1),
-        };
+        pixel = modes.Pixel;
+        glow = MakeGlow(modes.Device, 64);
     }
 
     /// <summary>Sprites drawn in the last frame (for the benchmarks).</summary>
@@ -88,10 +63,10 @@ public sealed class WorldRenderer
             entries[n++] = new Entry(r.SortingLayerIndex, r.SortingOrder, i, r);
         }
 
-        Array.Sort(entries, 0, n, comparer);
+        // a cached delegate: sorting through an IComparer would allocate one each frame
+        entries.AsSpan(0, n).Sort(CompareEntries);
         LastSpriteCount = n;
 
-        mode = BatchMode.None;
         for (var i = 0; i < n; i++)
         {
             DrawSprite(entries[i].Renderer, center, upp, tint);
@@ -99,7 +74,7 @@ public sealed class WorldRenderer
 
         DrawParticles(registry, center, upp, tint);
         DrawPointLights(registry, center, upp);
-        EndBatch();
+        modes.End();
         Array.Clear(entries, 0, n);
     }
 
@@ -161,12 +136,12 @@ public sealed class WorldRenderer
         switch (material.Kind)
         {
             case MaterialKind.HitFlash:
-                BeginSilhouette(Color.White);
+                modes.Silhouette(Color.White);
                 batch.Draw(texture, position, source, new Color(a, a, a, a), rotation, origin, drawScale, effects, 0);
                 return;
             case MaterialKind.Outline:
                 {
-                    BeginSilhouette(material.Tint);
+                    modes.Silhouette(material.Tint);
                     var d = 3f;
                     for (var k = 0; k < 8; k++)
                     {
@@ -181,7 +156,7 @@ public sealed class WorldRenderer
                 break;
         }
 
-        BeginNormal();
+        modes.Normal();
         batch.Draw(texture, position, source, color, rotation, origin, drawScale, effects, 0);
     }
 
@@ -193,7 +168,7 @@ public sealed class WorldRenderer
             return;
         }
 
-        BeginAdditive();
+        modes.Additive();
         var half = new Vector2(glow.Width / 2f, glow.Height / 2f);
         for (var s = 0; s < systems.Count; s++)
         {
@@ -221,58 +196,11 @@ public sealed class WorldRenderer
                 continue;
             }
 
-            BeginAdditive();
+            modes.Additive();
             var p = l.Transform.Position;
             var k = Math.Clamp(l.Intensity, 0, 2) * 0.5f;
             var color = new Color(l.Color.ToVector3() * k) { A = 0 };
             batch.Draw(glow, ToView(new Vector2(p.X, p.Y), center, upp), null, color, 0, half, l.Radius * 2 / upp / glow.Width, SpriteEffects.None, 0);
-        }
-    }
-
-    private void BeginNormal()
-    {
-        if (mode == BatchMode.Normal)
-        {
-            return;
-        }
-
-        EndBatch();
-        batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
-        mode = BatchMode.Normal;
-    }
-
-    private void BeginAdditive()
-    {
-        if (mode == BatchMode.Additive)
-        {
-            return;
-        }
-
-        EndBatch();
-        batch.Begin(SpriteSortMode.Deferred, Glow, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
-        mode = BatchMode.Additive;
-    }
-
-    private void BeginSilhouette(Color color)
-    {
-        if (mode == BatchMode.Silhouette && silhouetteColor == color)
-        {
-            return;
-        }
-
-        EndBatch();
-        silhouette.FogColor = color.ToVector3();
-        silhouetteColor = color;
-        batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone, silhouette);
-        mode = BatchMode.Silhouette;
-    }
-
-    private void EndBatch()
-    {
-        if (mode != BatchMode.None)
-        {
-            batch.End();
-            mode = BatchMode.None;
         }
     }
 
@@ -296,28 +224,17 @@ public sealed class WorldRenderer
         return tex;
     }
 
-    private enum BatchMode
-    {
-        None,
-        Normal,
-        Additive,
-        Silhouette,
-    }
-
     private readonly record struct Entry(int Layer, int Order, int Index, SpriteRenderer Renderer);
 
-    private sealed class EntryComparer : IComparer<Entry>
+    private static int Compare(Entry x, Entry y)
     {
-        public int Compare(Entry x, Entry y)
+        var c = x.Layer.CompareTo(y.Layer);
+        if (c != 0)
         {
-            var c = x.Layer.CompareTo(y.Layer);
-            if (c != 0)
-            {
-                return c;
-            }
-
-            c = x.Order.CompareTo(y.Order);
-            return c != 0 ? c : x.Index.CompareTo(y.Index);
+            return c;
         }
+
+        c = x.Order.CompareTo(y.Order);
+        return c != 0 ? c : x.Index.CompareTo(y.Index);
     }
 }

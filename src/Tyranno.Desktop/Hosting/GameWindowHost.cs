@@ -21,7 +21,9 @@ public sealed class GameWindowHost : Microsoft.Xna.Framework.Game
     private readonly Action<DesktopHost, GameWindowHost> setUp;
     private RenderTarget2D? view;
     private SpriteBatch? batch;
+    private readonly FontLocation fontLocation;
     private WorldRenderer? world;
+    private UiRenderer? ui;
     private readonly MonoGameInputDevices devices = new();
     private readonly GamepadRumble rumble;
     private KeyboardState previousKeys;
@@ -31,8 +33,9 @@ public sealed class GameWindowHost : Microsoft.Xna.Framework.Game
     private int windowedWidth;
     private int windowedHeight;
 
-    public GameWindowHost(CommandLineOptions options, string dataFolder, Action<DesktopHost, GameWindowHost> setUp)
+    public GameWindowHost(CommandLineOptions options, string dataFolder, FontLocation fontLocation, Action<DesktopHost, GameWindowHost> setUp)
     {
+        this.fontLocation = fontLocation;
         this.options = options;
         this.dataFolder = dataFolder;
         this.setUp = setUp;
@@ -70,8 +73,9 @@ public sealed class GameWindowHost : Microsoft.Xna.Framework.Game
 
     public SpriteBatch Batch => batch!;
 
-    /// <summary>Draws the interface over the world, in view pixels (set by the game's set-up).</summary>
-    public Action<SpriteBatch>? DrawInterface { get; set; }
+    public BatchModes Modes { get; private set; } = null!;
+
+    public GameFonts Fonts { get; private set; } = null!;
 
     protected override void Initialize()
     {
@@ -90,7 +94,12 @@ public sealed class GameWindowHost : Microsoft.Xna.Framework.Game
     {
         batch = new SpriteBatch(GraphicsDevice);
         view = new RenderTarget2D(GraphicsDevice, ViewWidth, ViewHeight, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
-        world = new WorldRenderer(GraphicsDevice, batch, ViewWidth, ViewHeight);
+        Modes = new BatchModes(GraphicsDevice, batch, ViewWidth, ViewHeight);
+        world = new WorldRenderer(Modes, ViewWidth, ViewHeight);
+        Fonts = new GameFonts(fontLocation);
+        Text.Measurer = Fonts;
+        ui = new UiRenderer(Modes, Fonts, ViewHeight);
+        EventSystem.For(Host).AddInput(new MousePointer(this));
         var started = System.Diagnostics.Stopwatch.StartNew();
         var (catalog, atlas) = ArtPipeline.Load(Path.Combine(GameSetup.AssetsFolder, "art"), Path.Combine(dataFolder, "cache", "atlas"));
         SpriteLibrary.Use(catalog);
@@ -99,8 +108,12 @@ public sealed class GameWindowHost : Microsoft.Xna.Framework.Game
         setUp(Host, this);
     }
 
+    /// <summary>Costs of the last frames, for the benchmarks (update and draw, microseconds; managed bytes).</summary>
+    public FrameStats Stats { get; } = new();
+
     protected override void Update(GameTime gameTime)
     {
+        Stats.BeginUpdate();
         var dt = (float)gameTime.ElapsedGameTime.TotalSeconds;
         HandleWindowKeys();
         if (wasActive && !IsActive)
@@ -125,6 +138,7 @@ public sealed class GameWindowHost : Microsoft.Xna.Framework.Game
         }
 
         base.Update(gameTime);
+        Stats.EndUpdate();
     }
 
     private void HandleWindowKeys()
@@ -168,12 +182,14 @@ public sealed class GameWindowHost : Microsoft.Xna.Framework.Game
 
     protected override void Draw(GameTime gameTime)
     {
+        Stats.BeginDraw();
         var device = GraphicsDevice;
         device.SetRenderTarget(view);
         var camera = Camera.Main;
         device.Clear(camera?.BackgroundColor ?? new Color(30, 24, 20));
         world!.Draw(Host.Renderables, camera);
-        DrawInterface?.Invoke(batch!);
+        ui!.Draw(Host.Renderables);
+        DrawExtra?.Invoke(batch!);
 
         device.SetRenderTarget(null);
         device.Clear(Color.Black);
@@ -182,7 +198,16 @@ public sealed class GameWindowHost : Microsoft.Xna.Framework.Game
         batch.Draw(view, box.Viewport, Color.White);
         batch.End();
         base.Draw(gameTime);
+        Stats.EndDraw(world.LastSpriteCount + ui!.LastElementCount);
+        if (Stats.DrawnFrames == 1)
+        {
+            var sinceStart = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
+            Log.Info($"First frame drawn {sinceStart.TotalMilliseconds:0} ms after the process started");
+        }
     }
+
+    /// <summary>Runs extra frame work inside the measured draw (the benchmarks' bare loop).</summary>
+    public Action<SpriteBatch>? DrawExtra { get; set; }
 
     public Letterbox CurrentLetterbox =>
         Letterbox.Fit(ViewWidth, ViewHeight, GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);

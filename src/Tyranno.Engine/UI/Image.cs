@@ -9,6 +9,9 @@ public enum ImageType
 
     /// <summary>Only a part shows, by <see cref="Image.FillAmount"/> (bars, cooldown sweeps).</summary>
     Filled,
+
+    /// <summary>Nine-slice: corners keep their size, edges and middle stretch (panel frames, buttons).</summary>
+    Sliced,
 }
 
 public enum FillMethod
@@ -37,6 +40,9 @@ public sealed class Image : Graphic
     private float fillAmount = 1f;
 
     public Sprite? Sprite { get; set; }
+
+    /// <summary>For <see cref="ImageType.Sliced"/>: the border kept unstretched, in the sprite's pixels.</summary>
+    public float SliceBorder { get; set; } = 32f;
 
     public ImageType Type { get; set; } = ImageType.Simple;
 

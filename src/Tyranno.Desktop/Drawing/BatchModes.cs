@@ -1,0 +1,139 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+
+namespace Tyranno.Desktop;
+
+/// <summary>
+/// One sprite batch, switched between the few ways the game draws: normal premultiplied alpha,
+/// additive glow, and a silhouette in one colour (the hit flash and outlines: a basic effect
+/// fogged all the way keeps each pixel's alpha and replaces its colour). Switching ends the
+/// batch, so callers group draws of one mode.
+/// </summary>
+public sealed class BatchModes
+{
+    // premultiplied colours add straight onto what is there: glows and sparks
+    private static readonly BlendState Glow = new()
+    {
+        ColorSourceBlend = Blend.One,
+        ColorDestinationBlend = Blend.One,
+        AlphaSourceBlend = Blend.Zero,
+        AlphaDestinationBlend = Blend.One,
+    };
+
+    private readonly BasicEffect silhouette;
+    private Mode mode;
+    private Color silhouetteColor;
+
+    public BatchModes(GraphicsDevice device, SpriteBatch batch, int viewWidth, int viewHeight)
+    {
+        Batch = batch;
+        Device = device;
+        silhouette = new BasicEffect(device)
+        {
+            TextureEnabled = true,
+            VertexColorEnabled = true,
+            FogEnabled = true,
+            FogStart = 0,
+            FogEnd = 0,
+            FogColor = Vector3.One,
+            World = Matrix.Identity,
+            View = Matrix.Identity,
+            Projection = Matrix.CreateOrthographicOffCenter(0, viewWidth, viewHeight, 0, 0, 1),
+        };
+        Primitives = new BasicEffect(device)
+        {
+            TextureEnabled = true,
+            VertexColorEnabled = true,
+            World = Matrix.Identity,
+            View = Matrix.Identity,
+            Projection = Matrix.CreateOrthographicOffCenter(0, viewWidth, viewHeight, 0, 0, 1),
+        };
+        Pixel = new Texture2D(device, 1, 1);
+        Pixel.SetData([Color.White]);
+    }
+
+    public SpriteBatch Batch { get; }
+
+    public GraphicsDevice Device { get; }
+
+    /// <summary>For triangles drawn outside the sprite batch (pie fills, the guide mask).</summary>
+    public BasicEffect Primitives { get; }
+
+    public Texture2D Pixel { get; }
+
+    public void Normal()
+    {
+        if (mode == Mode.Normal)
+        {
+            return;
+        }
+
+        End();
+        Batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
+        mode = Mode.Normal;
+    }
+
+    public void Additive()
+    {
+        if (mode == Mode.Additive)
+        {
+            return;
+        }
+
+        End();
+        Batch.Begin(SpriteSortMode.Deferred, Glow, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
+        mode = Mode.Additive;
+    }
+
+    public void Silhouette(Color color)
+    {
+        if (mode == Mode.Silhouette && silhouetteColor == color)
+        {
+            return;
+        }
+
+        End();
+        silhouette.FogColor = color.ToVector3();
+        silhouetteColor = color;
+        Batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone, silhouette);
+        mode = Mode.Silhouette;
+    }
+
+    public void End()
+    {
+        if (mode != Mode.None)
+        {
+            Batch.End();
+            mode = Mode.None;
+        }
+    }
+
+    /// <summary>Triangles with a texture, premultiplied alpha, outside the batch.</summary>
+    public void Triangles(Texture2D texture, VertexPositionColorTexture[] vertices, int triangleCount)
+    {
+        if (triangleCount <= 0)
+        {
+            return;
+        }
+
+        End();
+        Device.BlendState = BlendState.AlphaBlend;
+        Device.DepthStencilState = DepthStencilState.None;
+        Device.RasterizerState = RasterizerState.CullNone;
+        Device.SamplerStates[0] = SamplerState.LinearClamp;
+        Primitives.Texture = texture;
+        foreach (var pass in Primitives.CurrentTechnique.Passes)
+        {
+            pass.Apply();
+            Device.DrawUserPrimitives(PrimitiveType.TriangleList, vertices, 0, triangleCount);
+        }
+    }
+
+    private enum Mode
+    {
+        None,
+        Normal,
+        Additive,
+        Silhouette,
+    }
+}

@@ -1,0 +1,82 @@
+using SkiaSharp;
+
+namespace Tyranno.Desktop.Tests;
+
+public sealed class WindowTests : IDisposable
+{
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "tyranno-window-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(folder))
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void TheWindowSavesWhatItShowsAndQuits()
+    {
+        var shot = Path.Combine(folder, "shot.png");
+        var (code, _, err) = GameProcess.Run(["--data-dir", folder, "--size", "1280x720", "--screenshot", shot, "--after", "1"], window: true);
+        Assert.True(code == 0, $"exit {code}: {err}");
+        using var bitmap = SKBitmap.Decode(shot);
+        Assert.Equal(1280, bitmap.Width);
+        Assert.Equal(720, bitmap.Height);
+
+        // not blank: a real picture has many colours
+        var colours = new HashSet<uint>();
+        for (var y = 0; y < bitmap.Height; y += 7)
+        {
+            for (var x = 0; x < bitmap.Width; x += 7)
+            {
+                colours.Add((uint)bitmap.GetPixel(x, y));
+            }
+        }
+
+        Assert.True(colours.Count > 50, $"only {colours.Count} colours");
+        foreach (var probe in ScreenProbes.Expected)
+        {
+            var c = bitmap.GetPixel(probe.X * 1280 / 1920, probe.Y * 720 / 1080);
+            Assert.True(
+                Math.Abs(c.Red - probe.R) <= 12 && Math.Abs(c.Green - probe.G) <= 12 && Math.Abs(c.Blue - probe.B) <= 12,
+                $"{probe.What} at ({probe.X},{probe.Y}): expected ({probe.R},{probe.G},{probe.B}), got ({c.Red},{c.Green},{c.Blue})");
+        }
+    }
+
+    [Fact]
+    public void WithoutADisplayItSaysSoInOneLineAndExitsNonZero()
+    {
+        var (code, _, err) = GameProcess.Run(
+            ["--data-dir", folder],
+            window: false,
+            new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
+        Assert.NotEqual(0, code);
+        var lines = err.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Single(lines);
+        Assert.Contains("--headless", lines[0], StringComparison.Ordinal);
+        Assert.Contains("xvfb-run", lines[0], StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("--bogus")]
+    [InlineData("--size", "12x")]
+    [InlineData("--seed", "x")]
+    [InlineData("--after")]
+    public void AWrongOptionPrintsTheUsageAndExitsNonZero(params string[] args)
+    {
+        var (code, _, err) = GameProcess.Run(args, window: false);
+        Assert.Equal(2, code);
+        Assert.Contains("Usage:", err, StringComparison.Ordinal);
+    }
+}
+
+/// <summary>Pixels of the first screen whose colour is known (view coordinates of 1920×1080, y down).</summary>
+internal static class ScreenProbes
+{
+    public static readonly (string What, int X, int Y, int R, int G, int B)[] Expected =
+    [
+        ("the ground", 960, 1040, 168, 116, 63),
+        ("the banner panel", 560, 250, 255, 244, 214),
+    ];
+}

@@ -111,6 +111,7 @@ public sealed class SpeciesBiteTests
         Assert.NotEqual(Triceratops.States.Death, trike.State);
         Assert.Equal(score, run.Game.Score.Value);
 
+        run.Game.Buff_Timer2.Value[0].Value = 10;
         run.Game.Buff_Bool.Value[0].Value = true;
         trike.Damage();
         Assert.Equal(Triceratops.States.Death, trike.State);

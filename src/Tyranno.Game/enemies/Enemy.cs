@@ -14,8 +14,14 @@ namespace Tyranno.Game;
 /// </remarks>
 public abstract class Enemy : Entity, IEnemy
 {
-    /// <summary>Left of the screen the body is still in play; right of this (or below the floor) it is retired.</summary>
-    public const float DespawnRightX = 8f;
+    /// <summary>
+    /// Right of this (or below the floor) a body has left the play area and is retired. It lies
+    /// beyond the view's right edge (8.9) by more than a body's length, so nothing vanishes on screen.
+    /// </summary>
+    public const float DespawnRightX = 11.5f;
+
+    /// <summary>Where the pool places an enemy: out of sight on the right, inside the play area.</summary>
+    public const float SpawnX = 11f;
 
     /// <summary>Below this anything has left the game.</summary>
     public const float FloorY = -5f;

@@ -87,7 +87,7 @@ public static class RunScene
         var bg = new GameObject("BG", inGrounds.Transform);
         new GameObject("GroundReborn", bg.Transform).Transform.Position = GroundRebornAt;
         // enemies enter at the right bound of the play area: any further right they are retired at once
-        Point("EnemyReborn", inGrounds.Transform, new Vector3(Enemy.DespawnRightX, WorldPrefabs.GroundTop, 0));
+        Point("EnemyReborn", inGrounds.Transform, new Vector3(Enemy.SpawnX, WorldPrefabs.GroundTop, 0));
         Point("ObstacleReborn", inGrounds.Transform, new Vector3(11f, WorldPrefabs.GroundTop, 0));
         Point("MeteoriteReborn", inGrounds.Transform, new Vector3(0f, 7f, 0));
         Point("AmmonoidReborn", inGrounds.Transform, new Vector3(11f, WorldPrefabs.GroundTop + 0.8f, 0));

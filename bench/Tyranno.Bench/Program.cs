@@ -10,11 +10,15 @@ public static class Program
             case "engine":
                 EngineLoopBench.Run(args.Skip(1).ToArray());
                 return 0;
+            case "draw":
+                return DrawBench.Run(args.Skip(1).ToArray());
+            case "startup":
+                return StartupBench.Run();
             case "audio":
                 AudioBench.Run(args.Length >= 2 ? args[1] : Path.Combine("assets", "audio"));
                 return 0;
             default:
-                Console.Error.WriteLine($"unknown benchmark '{which}'; known: engine, audio");
+                Console.Error.WriteLine($"unknown benchmark '{which}'; known: engine, draw, startup, audio");
                 return 2;
         }
     }

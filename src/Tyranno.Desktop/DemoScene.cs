@@ -36,6 +36,8 @@ public static class DemoScene
         var dino = new GameObject("dino");
         dino.Transform.Position = new Vector3(-2, -3.2f, 0);
         RigBuilder.Build("SampleDino", dino.Transform, "Player");
+        var animator = dino.AddComponent<Animator>();
+        animator.Controller = Assets.TryLoad<AnimatorController>("SampleDino", out var controller) ? controller : null;
         var shell = new GameObject("shell").AddComponent<SpriteRenderer>();
         shell.Sprite = SpriteLibrary.Get("SampleShell");
         shell.Transform.Position = new Vector3(2, 0, 0);
@@ -43,7 +45,7 @@ public static class DemoScene
         gold.Sprite = SpriteLibrary.Get("SampleGoldShell");
         gold.Transform.Position = new Vector3(3.5f, 0, 0);
 
-        BuildInterface();
+        BuildInterface(animator);
         var glow = new GameObject("ember");
         glow.Transform.Position = new Vector3(4, 2, 0);
         var ps = glow.AddComponent<ParticleSystem>();
@@ -55,7 +57,7 @@ public static class DemoScene
         pl.Radius = 1.5f;
     }
 
-    private static void BuildInterface()
+    private static void BuildInterface(Animator dino)
     {
         var canvasObject = GameObject.Create<RectTransform>("UI");
         canvasObject.AddComponent<Canvas>();
@@ -74,6 +76,29 @@ public static class DemoScene
         text.Color = new Color(107, 66, 38);
         text.Alignment = TextAnchor.MiddleCenter;
         text.Outline = new TextOutline(Color.White, 3);
+
+        var buttonObject = GameObject.Create<RectTransform>("BiteButton", canvasObject.Transform);
+        ((RectTransform)buttonObject.Transform).Set(new Vector2(0, 0), new Vector2(0, 0), new Vector2(0, 0), new Vector2(320, 120), new Vector2(60, 60));
+        var face = buttonObject.AddComponent<Image>();
+        face.Sprite = SpriteLibrary.Get("Btn_Green");
+        face.Type = ImageType.Sliced;
+        face.SliceBorder = 44;
+        var caption = GameObject.Create<RectTransform>("Caption", buttonObject.Transform);
+        ((RectTransform)caption.Transform).Stretch();
+        var captionText = caption.AddComponent<Text>();
+        captionText.Content = "咬一口";
+        captionText.FontSize = 48;
+        captionText.Alignment = TextAnchor.MiddleCenter;
+        captionText.Outline = new TextOutline(new Color(59, 42, 31), 3);
+        var button = buttonObject.AddComponent<Button>();
+        var bites = 0;
+        button.OnClick.AddListener(() =>
+        {
+            dino.Play("Attack", -1, 0);
+            bites++;
+            captionText.Content = $"咬了 {bites} 口";
+            face.Sprite = SpriteLibrary.Get(bites % 2 == 0 ? "Btn_Green" : "Btn_Orange");
+        });
 
         var cooldown = GameObject.Create<RectTransform>("Cooldown", canvasObject.Transform);
         ((RectTransform)cooldown.Transform).Set(new Vector2(1, 0), new Vector2(1, 0), new Vector2(1, 0), new Vector2(160, 160), new Vector2(-60, 60));

@@ -15,6 +15,7 @@ public static class GameSetup
             SpriteLibrary.Load(Path.Combine(AssetsFolder, "art"));
         }
 
+        AnimationLibrary.Load(Path.Combine(AssetsFolder, "anim"));
         var synth = SoundSynth.LoadDirectory(Path.Combine(AssetsFolder, "audio"));
         SoundPlayer.Current = window == null
             ? new RecordingSoundPlayer(synth.Names, () => host.Clock.FrameCount)

@@ -77,5 +77,6 @@ internal static class ScreenProbes
     public static readonly (string What, int X, int Y, int R, int G, int B)[] Expected =
     [
         ("the ground", 960, 1040, 168, 116, 63),
+        ("the banner panel", 560, 250, 255, 244, 214),
     ];
 }

@@ -16,7 +16,7 @@ public sealed class WorldRenderer
     private readonly SpriteBatch batch;
     private readonly Texture2D pixel;
     private readonly Texture2D glow;
-    private readonly EntryComparer comparer = new();
+    private static readonly Comparison<Entry> CompareEntries = Compare;
     private readonly int viewWidth;
     private readonly int viewHeight;
     private Entry[] entries = new Entry[256];
@@ -63,7 +63,8 @@ public sealed class WorldRenderer
             entries[n++] = new Entry(r.SortingLayerIndex, r.SortingOrder, i, r);
         }
 
-        Array.Sort(entries, 0, n, comparer);
+        // a cached delegate: sorting through an IComparer would allocate one each frame
+        entries.AsSpan(0, n).Sort(CompareEntries);
         LastSpriteCount = n;
 
         for (var i = 0; i < n; i++)
@@ -225,18 +226,15 @@ public sealed class WorldRenderer
 
     private readonly record struct Entry(int Layer, int Order, int Index, SpriteRenderer Renderer);
 
-    private sealed class EntryComparer : IComparer<Entry>
+    private static int Compare(Entry x, Entry y)
     {
-        public int Compare(Entry x, Entry y)
+        var c = x.Layer.CompareTo(y.Layer);
+        if (c != 0)
         {
-            var c = x.Layer.CompareTo(y.Layer);
-            if (c != 0)
-            {
-                return c;
-            }
-
-            c = x.Order.CompareTo(y.Order);
-            return c != 0 ? c : x.Index.CompareTo(y.Index);
+            return c;
         }
+
+        c = x.Order.CompareTo(y.Order);
+        return c != 0 ? c : x.Index.CompareTo(y.Index);
     }
 }

@@ -99,6 +99,7 @@ public sealed class GameWindowHost : Microsoft.Xna.Framework.Game
         Fonts = new GameFonts(fontLocation);
         Text.Measurer = Fonts;
         ui = new UiRenderer(Modes, Fonts, ViewHeight);
+        EventSystem.For(Host).AddInput(new MousePointer(this));
         var started = System.Diagnostics.Stopwatch.StartNew();
         var (catalog, atlas) = ArtPipeline.Load(Path.Combine(GameSetup.AssetsFolder, "art"), Path.Combine(dataFolder, "cache", "atlas"));
         SpriteLibrary.Use(catalog);
@@ -107,8 +108,12 @@ public sealed class GameWindowHost : Microsoft.Xna.Framework.Game
         setUp(Host, this);
     }
 
+    /// <summary>Costs of the last frames, for the benchmarks (update and draw, microseconds; managed bytes).</summary>
+    public FrameStats Stats { get; } = new();
+
     protected override void Update(GameTime gameTime)
     {
+        Stats.BeginUpdate();
         var dt = (float)gameTime.ElapsedGameTime.TotalSeconds;
         HandleWindowKeys();
         if (wasActive && !IsActive)
@@ -133,6 +138,7 @@ public sealed class GameWindowHost : Microsoft.Xna.Framework.Game
         }
 
         base.Update(gameTime);
+        Stats.EndUpdate();
     }
 
     private void HandleWindowKeys()
@@ -176,12 +182,14 @@ public sealed class GameWindowHost : Microsoft.Xna.Framework.Game
 
     protected override void Draw(GameTime gameTime)
     {
+        Stats.BeginDraw();
         var device = GraphicsDevice;
         device.SetRenderTarget(view);
         var camera = Camera.Main;
         device.Clear(camera?.BackgroundColor ?? new Color(30, 24, 20));
         world!.Draw(Host.Renderables, camera);
         ui!.Draw(Host.Renderables);
+        DrawExtra?.Invoke(batch!);
 
         device.SetRenderTarget(null);
         device.Clear(Color.Black);
@@ -190,7 +198,16 @@ public sealed class GameWindowHost : Microsoft.Xna.Framework.Game
         batch.Draw(view, box.Viewport, Color.White);
         batch.End();
         base.Draw(gameTime);
+        Stats.EndDraw(world.LastSpriteCount + ui!.LastElementCount);
+        if (Stats.DrawnFrames == 1)
+        {
+            var sinceStart = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
+            Log.Info($"First frame drawn {sinceStart.TotalMilliseconds:0} ms after the process started");
+        }
     }
+
+    /// <summary>Runs extra frame work inside the measured draw (the benchmarks' bare loop).</summary>
+    public Action<SpriteBatch>? DrawExtra { get; set; }
 
     public Letterbox CurrentLetterbox =>
         Letterbox.Fit(ViewWidth, ViewHeight, GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);

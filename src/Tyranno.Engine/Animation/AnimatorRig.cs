@@ -196,7 +196,9 @@ internal sealed class AnimatorRig
         public static Binding Bind(Animator owner, AnimatorController controller, string path, AnimatedProperty property)
         {
             var b = new Binding { property = property };
-            var t = owner.Transform.Find(path);
+            // a rig nests its parts (the jaw under the head under the body); a clip may name a
+            // part by its plain name wherever it hangs
+            var t = owner.Transform.Find(path) ?? (path.Contains('/') ? null : owner.Transform.FindDescendant(path));
             if (t == null)
             {
                 if (controller.FirstWarning(WarningKind.MissingPath, path))

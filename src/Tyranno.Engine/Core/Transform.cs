@@ -214,6 +214,26 @@ public class Transform : Component
         return current;
     }
 
+    /// <summary>The first descendant of that name, depth-first in hierarchy order, active or not.</summary>
+    public Transform? FindDescendant(string name)
+    {
+        foreach (var child in ChildList)
+        {
+            if (!child.GameObject.IsDestroyed && child.Name == name)
+            {
+                return child;
+            }
+
+            var deeper = child.FindDescendant(name);
+            if (deeper != null)
+            {
+                return deeper;
+            }
+        }
+
+        return null;
+    }
+
     public bool IsChildOf(Transform other)
     {
         for (var t = this; t != null; t = t.parent)

@@ -307,7 +307,9 @@ public sealed class Rigidbody2D : Component
             body.SetTransform(target, body.Rotation);
         }
 
-        if (bodyType == RigidbodyType2D.Dynamic && gravityScale != 0)
+        // a resting body sleeps, as it would under the world's own gravity; pushing it awake
+        // every step would make the solver work (and allocate) for nothing
+        if (bodyType == RigidbodyType2D.Dynamic && gravityScale != 0 && body.Awake)
         {
             var force = gravity * (body.Mass * gravityScale);
             body.ApplyForce(ref force);

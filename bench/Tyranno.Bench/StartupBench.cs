@@ -1,0 +1,54 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Tyranno.Bench;
+
+/// <summary>
+/// Process start to the first drawn frame, as the game reports it in its log: once with an empty
+/// data folder (the atlas is baked) and once more with the cache in place. Needs a display or xvfb-run.
+/// </summary>
+public static class StartupBench
+{
+    public static int Run()
+    {
+        var game = Path.Combine(AppContext.BaseDirectory, "Tyranno.dll");
+        var data = Path.Combine(Path.GetTempPath(), "tyranno-bench-startup");
+        if (Directory.Exists(data))
+        {
+            Directory.Delete(data, recursive: true);
+        }
+
+        var report = new BenchReport("startup");
+        var cold = FirstFrame(game, data);
+        var warm = new List<double>();
+        for (var i = 0; i < 3; i++)
+        {
+            warm.Add(FirstFrame(game, data));
+        }
+
+        report.Add("first frame, cold atlas cache", cold, "ms");
+        report.Add("first frame, warm atlas cache (best of 3)", warm.Min(), "ms");
+        report.Print();
+        return 0;
+    }
+
+    private static double FirstFrame(string game, string data)
+    {
+        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        psi.ArgumentList.Add(game);
+        foreach (var a in new[] { "--data-dir", data, "--screenshot", Path.Combine(data, "s.png"), "--after", "0.2" })
+        {
+            psi.ArgumentList.Add(a);
+        }
+
+        psi.Environment["ALSOFT_DRIVERS"] = "null";
+        using var p = Process.Start(psi)!;
+        p.StandardOutput.ReadToEnd();
+        p.StandardError.ReadToEnd();
+        p.WaitForExit();
+        var line = File.ReadLines(Path.Combine(data, "tyranno.log")).Last(l => l.Contains("First frame drawn", StringComparison.Ordinal));
+        var words = line.Split(' ');
+        var ms = words[Array.IndexOf(words, "drawn") + 1];
+        return double.Parse(ms, CultureInfo.InvariantCulture);
+    }
+}

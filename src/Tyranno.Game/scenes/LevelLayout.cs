@@ -15,7 +15,8 @@ public static class LevelLayout
         var list = SubPanel(frame, "LevelSelectPanel");
         var start = SubPanel(frame, "GoLevelPanel");
         var select = SubPanel(frame, "PorpSelectPanel");
-        start.GameObject.SetActive(false);
+        // the panel opens on the start page: a first start plays the beginner level from there
+        list.GameObject.SetActive(false);
         select.GameObject.SetActive(false);
 
         var panel = root.GameObject.AddComponent<GameLevelPanel>();

@@ -160,6 +160,7 @@ public sealed class GameLevelPanel : UI
 
     private void SelectionButton(PorpItem item, Transform button)
     {
+        button.GameObject.Name = item.Name;
         item.Init();
         var icon = MenuParts.Part<Image>(button, "Icon");
         var mask = MenuParts.Part(button, "Mask").GameObject;
@@ -212,6 +213,7 @@ public sealed class GameLevelPanel : UI
 
     private void SelectedButton(PorpItem item, Transform button)
     {
+        button.GameObject.Name = item.Name;
         item.Init();
         MenuParts.LoadSprite(mResLoader, item.Name, MenuParts.Part<Image>(button, "Icon"));
         button.GetComponent<GameButton>()!.onUpAction.AddListener(OpenSelection);

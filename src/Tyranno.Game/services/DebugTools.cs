@@ -41,7 +41,7 @@ public static class DebugTools
     }
 
     /// <summary>The buff and prop keys (<see cref="GameTest"/>), for the run scene.</summary>
-    public static void AddToRun(Transform parent)
+    public static void AddToRun(Transform? parent)
     {
         if (DebugOptions.Enabled)
         {

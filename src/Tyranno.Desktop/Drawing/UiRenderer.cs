@@ -159,6 +159,18 @@ public sealed class UiRenderer
         }
 
         modes.Normal();
+        var rotation = image.Transform.Rotation;
+        if (MathF.Abs(rotation) > 0.01f && image.RectTransform is { } rt)
+        {
+            // turned about the element's pivot (a swinging leg of a figure, a wobbling icon)
+            var pivot = rt.Pivot;
+            var at = new Vector2(dest.X + (dest.Width * pivot.X), dest.Y + (dest.Height * (1 - pivot.Y)));
+            var origin = new Vector2(src.Width * pivot.X, src.Height * (1 - pivot.Y));
+            var scale = new Vector2(dest.Width / (float)src.Width, dest.Height / (float)src.Height);
+            batch.Draw(texture, at, src, tint, -MathHelper.ToRadians(rotation), origin, scale, SpriteEffects.None, 0);
+            return;
+        }
+
         batch.Draw(texture, dest, src, tint);
     }
 

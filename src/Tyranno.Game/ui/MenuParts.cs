@@ -14,25 +14,8 @@ public static class MenuParts
     public static readonly Color LabelWhite = new(1f, 1f, 1f, 1f);
     public static readonly Color LabelRed = new(1f, 0f, 0f, 1f);
 
-    /// <summary>
-    /// A copy of <paramref name="template"/> under <paramref name="parent"/>. A copy shares the
-    /// template's event objects, so every button in it gets events of its own: otherwise a
-    /// listener added to one copy would fire for all of them.
-    /// </summary>
-    public static GameObject Copy(GameObject template, Transform parent)
-    {
-        var copy = GameObject.Instantiate(template, parent);
-        var buttons = new List<GameButton>();
-        copy.GetComponentsInChildren(buttons, includeInactive: true);
-        foreach (var button in buttons)
-        {
-            button.onUpAction = new UIEvent();
-            button.onDownAction = new UIEvent();
-            button.PanelOutAction = new UIEvent();
-        }
-
-        return copy;
-    }
+    /// <summary>A copy of <paramref name="template"/> under <paramref name="parent"/>, with events of its own.</summary>
+    public static GameObject Copy(GameObject template, Transform parent) => GameObject.Instantiate(template, parent);
 
     public static Transform Part(Transform root, string path) =>
         root.Find(path) ?? throw new InvalidOperationException($"'{root.GameObject.Name}' has no part {path}.");

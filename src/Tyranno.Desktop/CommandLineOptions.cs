@@ -20,6 +20,8 @@ public sealed record CommandLineOptions
           --bot                   with --headless: the reference bot plays --level L
           --runs K                ... K runs from --seed S, S+1, ... (default 1)
           --max-seconds T         ... a run not ended after T simulated seconds times out (default 600)
+          --script FILE           drive the game from a script (wait, click, key, bot,
+                                  screenshot, expect; see docs/GAME.md)
           --debug                 show the developer's test buttons and keys
           --help                  show this text
         """;
@@ -50,6 +52,8 @@ public sealed record CommandLineOptions
     public bool Debug { get; init; }
 
     public bool Bot { get; init; }
+
+    public string? ScriptFile { get; init; }
 
     public int Runs { get; init; } = 1;
 
@@ -168,6 +172,9 @@ public sealed record CommandLineOptions
                             break;
                         }
 
+                    case "--script":
+                        o = o with { ScriptFile = Next() };
+                        break;
                     case "--bot":
                         o = o with { Bot = true };
                         break;

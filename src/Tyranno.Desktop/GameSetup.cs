@@ -19,5 +19,13 @@ public static class GameSetup
             ? new GameStartOptions { AssetsFolder = AssetsFolder }
             : GameStartOptions.ForLevel(options.Level, AssetsFolder);
         TyrannoGame.Launch(host, start);
+        if (Script != null)
+        {
+            GameScript.Screenshot = window == null ? null : window.RequestScreenshot;
+            GameScript.Run(Script, options.ScriptFile!);
+        }
     }
+
+    /// <summary>The lines of "--script", read and checked before the game starts.</summary>
+    public static IReadOnlyList<string>? Script { get; set; }
 }

@@ -1,4 +1,5 @@
 using Tyranno.Engine;
+using Tyranno.Game;
 
 namespace Tyranno.Desktop;
 
@@ -35,7 +36,29 @@ public static class Program
         using var fileLog = TryOpenLog(dataFolder);
         Log.Info($"Tyranno starting; data folder {dataFolder}; seed {options.Seed}");
         PlayerPrefs.Store = PreferenceStore.OpenInFolder(dataFolder);
-        Tyranno.Game.DebugOptions.Enabled = options.Debug;
+        DebugOptions.Enabled = options.Debug;
+
+        if (options.ScriptFile != null)
+        {
+            string[] lines;
+            try
+            {
+                lines = File.ReadAllLines(options.ScriptFile);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"Tyranno: cannot read the script {options.ScriptFile}: {ex.Message}");
+                return 2;
+            }
+
+            if (GameScript.Check(lines) is { } scriptProblem)
+            {
+                Console.Error.WriteLine($"Tyranno: {options.ScriptFile}: {scriptProblem}");
+                return 2;
+            }
+
+            GameSetup.Script = lines;
+        }
 
         var problem = Preflight.FindProblem(GameSetup.AssetsFolder);
         if (problem != null)
@@ -68,7 +91,15 @@ public static class Program
         using var host = new HeadlessHost(options.Seed, captureLog: false);
         host.RethrowExceptions = false;
         GameSetup.Install(host, options);
-        host.Step(options.HeadlessFrames);
+
+        // a script runs until it ends the game (twenty simulated minutes at the most)
+        host.Step(options.ScriptFile != null ? 60 * 60 * 20 : options.HeadlessFrames);
+        if (options.ScriptFile != null && !host.QuitRequested)
+        {
+            Console.Error.WriteLine($"Tyranno: the script {options.ScriptFile} did not finish");
+            return 1;
+        }
+
         return host.ExitCode;
     }
 

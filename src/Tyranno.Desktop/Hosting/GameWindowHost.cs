@@ -141,6 +141,9 @@ public sealed class GameWindowHost : Microsoft.Xna.Framework.Game
         Stats.EndUpdate();
     }
 
+    /// <summary>Saves what the window shows to <paramref name="file"/> after the next drawn frame.</summary>
+    public void RequestScreenshot(string file) => pendingScreenshot = file;
+
     private void HandleWindowKeys()
     {
         var keys = Keyboard.GetState();

@@ -208,6 +208,9 @@ public sealed class GameObject : IDestroyNotifier
     /// </summary>
     public static GameObject? Find(string path) => EngineHost.Current.World.Find(path);
 
+    /// <summary>An object by its full path from a scene root ("/UI/Canvas/ShopPanel"), active or not.</summary>
+    public static GameObject? FindByPath(string path) => EngineHost.Current.World.FindByPathIncludingInactive(path);
+
     /// <summary>A deep copy of <paramref name="template"/> with its components, under <paramref name="parent"/>.</summary>
     public static GameObject Instantiate(GameObject template, Transform? parent = null) =>
         EngineHost.Current.World.Clone(template, parent);

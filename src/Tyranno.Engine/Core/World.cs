@@ -539,6 +539,30 @@ internal sealed partial class World
         return FindAnywhere(path);
     }
 
+    public GameObject? FindByPathIncludingInactive(string path)
+    {
+        var trimmed = path.TrimStart('/');
+        var slash = trimmed.IndexOf('/');
+        var first = slash < 0 ? trimmed : trimmed[..slash];
+        var rest = slash < 0 ? string.Empty : trimmed[(slash + 1)..];
+        foreach (var scene in ScenesInOrder())
+        {
+            foreach (var root in scene.Roots)
+            {
+                if (!root.IsDestroyed && root.Name == first)
+                {
+                    var t = rest.Length == 0 ? root.Transform : root.Transform.Find(rest);
+                    if (t != null)
+                    {
+                        return t.GameObject;
+                    }
+                }
+            }
+        }
+
+        return null;
+    }
+
     private GameObject? FindFromRoots(ReadOnlySpan<char> path)
     {
         var slash = path.IndexOf('/');

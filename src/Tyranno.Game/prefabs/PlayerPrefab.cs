@@ -9,10 +9,10 @@ namespace Tyranno.Game;
 public static class PlayerPrefab
 {
     public const string Rig = "Trex";
-    public const string Controller = "Trex";
+    public const string Controller = "TrexAnimator";
 
-    /// <summary>Where the mouth sits relative to the feet; the bite circle is placed from here.</summary>
-    public static readonly Vector3 MouthOffset = new(0.85f, 1.0f, 0);
+    /// <summary>Where the mouth sits relative to the feet (the snout of the rig); the bite circle is placed from here.</summary>
+    public static readonly Vector3 MouthOffset = new(0.95f, 0.85f, 0);
 
     public static GameObject Build(Transform? parent)
     {
@@ -36,7 +36,7 @@ public static class PlayerPrefab
         anime.AddComponent<PlayerAnimationTriggers>();
 
         var equip = PrefabParts.SpriteChild("Equip", anime.Transform, "Player", 40, "Trex_Hat", "EquipA");
-        equip.Transform.LocalPosition = new Vector3(0.55f, 1.45f, 0);
+        equip.Transform.LocalPosition = new Vector3(0.6f, 1.54f, 0); // the crown of the head
         equip.SetActive(false);
 
         Overlay("LevelUp", anime.Transform, new Vector3(0, 0.8f, 0), PlaceholderAnimations.Overlay("LevelUp", "LevelUp"));
@@ -74,9 +74,9 @@ public static class PlayerPrefab
 
     private static void Overlay(string name, Transform parent, Vector3 at, AnimatorController fallback, bool hides = true)
     {
-        var go = PrefabParts.SpriteChild(name, parent, "Effect", 0, "Trex_" + name, name + "_Fx");
+        var go = PrefabParts.SpriteChild(name, parent, "Effect", 0, "Fx_" + name);
         go.Transform.LocalPosition = at;
-        go.AddComponent<Animator>().Controller = PrefabParts.Controller(name, () => fallback);
+        go.AddComponent<Animator>().Controller = PrefabParts.Controller("Trex" + name + "Animator", () => fallback);
         if (hides)
         {
             go.AddComponent<PlayerAnimationTriggers>();

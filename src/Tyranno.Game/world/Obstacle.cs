@@ -18,6 +18,8 @@ public abstract class Obstacle : Component, IController
     /// </summary>
     public const float LeftOfPlayX = -14f;
 
+    private static readonly List<Obstacle> LiveList = [];
+
     /// <summary>Centre of the contact circle (the object itself when the asset names none).</summary>
     public Transform playerCheck = null!;
     public float playerCheckRadius = 0.3f;
@@ -31,6 +33,9 @@ public abstract class Obstacle : Component, IController
     public Animator? ani { get; private set; }
 
     public ParallaxBg? bg { get; private set; }
+
+    /// <summary>Every obstacle that is shown in the scene now (the shell magnet and what the bot sees read it).</summary>
+    public static IReadOnlyList<Obstacle> Live => LiveList;
 
     public ObstacleModel obstacleModel => this.GetModel<ObstacleModel>();
 
@@ -84,6 +89,13 @@ public abstract class Obstacle : Component, IController
     }
 
     protected override void Update() => Destroy();
+
+    protected override void OnEnable() => LiveList.Add(this);
+
+    protected override void OnDisable() => LiveList.Remove(this);
+
+    /// <summary>Forgets the obstacles of a world that was thrown away without being destroyed.</summary>
+    internal static void ClearLive() => LiveList.Clear();
 
     protected void Play(string state) => ani?.Play(state, -1, 0f);
 

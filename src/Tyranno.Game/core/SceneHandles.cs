@@ -14,5 +14,6 @@ internal static class SceneHandles
         VCamera.Default = null;
         Reborn.Defult = null;
         Obstacle.ClearLive();
+        FloatingTextController.Default = null;
     }
 }

@@ -68,30 +68,37 @@ public sealed class ReferenceBot : Component, IController
         var jump = false;
         var bite = false;
 
-        // the nearest creature worth eating, preferably one in front of the jaws
+        // the nearest creature worth eating in front of the jaws, and the nearest one to keep clear of
         Enemy? food = null;
         var foodDistance = float.MaxValue;
         Enemy? danger = null;
         var dangerDistance = float.MaxValue;
+        var harmlessInReach = false;
         foreach (var e in creatures)
         {
             var p = e.Transform.Position;
             var dx = p.X - me.X;
             var kind = KindOf(e);
-            if (MayEat(kind, e, level))
+            if (IsThreat(kind, e))
             {
-                // the jaws face right: a creature behind is only worth turning round for when it is close
-                var d = dx >= -0.5f ? dx : 3f - dx;
-                if (d < foodDistance && dx > -4f)
+                if (MathF.Abs(dx) < dangerDistance)
                 {
-                    food = e;
-                    foodDistance = d;
+                    danger = e;
+                    dangerDistance = MathF.Abs(dx);
                 }
             }
-            else if (MathF.Abs(dx) < dangerDistance)
+            else if (MayEat(kind, e, level))
             {
-                danger = e;
-                dangerDistance = MathF.Abs(dx);
+                if (dx > -0.5f && dx < foodDistance)
+                {
+                    food = e;
+                    foodDistance = dx;
+                }
+            }
+            else if (dx > -0.5f && dx < BiteReachMax + 1f)
+            {
+                // it would hit back if the bite caught it too
+                harmlessInReach = true;
             }
         }
 
@@ -100,51 +107,58 @@ public sealed class ReferenceBot : Component, IController
             var p = food.Transform.Position;
             var dx = p.X - me.X;
             var dy = p.Y - me.Y;
-            var flier = KindOf(food) == Pterosaur;
-            if (dx >= BiteReachMin && dx <= BiteReachMax && (dy < 1.6f || !onGround))
+            if (dx >= BiteReachMin && dx <= BiteReachMax + Reach(food))
             {
-                bite = true;
-                move = dx > 1.2f ? 1 : 0;
-                if (flier && dy > 1.0f && onGround)
+                bite = !harmlessInReach;
+                move = 0;
+                if (KindOf(food) == Pterosaur && dy > 1.2f && onGround)
                 {
                     jump = true;
                 }
             }
             else
             {
-                // step to where the bite reaches it, and let it come
-                move = dx > BiteReachMax ? (dx > 3.5f ? 1 : 0.0f) : -1;
-                if (dx > 3.5f && dx < 6f)
-                {
-                    move = 1;
-                }
+                // close in on it, or step back when it is under the jaws
+                move = dx > BiteReachMax ? 1 : -1;
             }
         }
         else
         {
-            move = MathF.Sign(HomeX - me.X) * (MathF.Abs(HomeX - me.X) > 0.4f ? 1 : 0);
+            move = MathF.Abs(HomeX - me.X) > 0.4f ? MathF.Sign(HomeX - me.X) : 0;
         }
 
         if (danger != null)
         {
             var dx = danger.Transform.Position.X - me.X;
             var kind = KindOf(danger);
-            if (dx > 0 && dx < 3.2f)
+            if (kind == Triceratops && dx > 0)
             {
-                // coming at us: back off, and jump it when it is upon us
-                move = -1;
-                if (dx < 2.0f && kind != Alamosaurus && kind != OverLord)
+                // a horned one that squares up cannot be bitten in time: leap it
+                if (dx < 4.3f)
                 {
-                    jump = true;
+                    move = 1;
+                    bite = false;
+                    if (dx > 2.4f || !onGround)
+                    {
+                        jump = dx > 2.4f;
+                    }
+                    else
+                    {
+                        move = -1;
+                        jump = true;
+                    }
                 }
             }
-            else if (dx <= 0 && dx > -2.2f)
+            else if (kind == Dakotaraptor && dx <= 0 && dx > -3f)
             {
-                move = 1;
-                if (kind == Dakotaraptor && dx > -1.5f)
-                {
-                    jump = true;
-                }
+                // from behind: let it pass under a jump, then it is in front of the jaws
+                jump = true;
+            }
+            else if (kind == OverLord && MathF.Abs(dx) < 4f)
+            {
+                move = dx > 0 ? -1 : 1;
+                jump = MathF.Abs(dx) < 2f;
+                bite = false;
             }
         }
 
@@ -235,6 +249,29 @@ public sealed class ReferenceBot : Component, IController
         var type = e.GetType().Name;
         var i = Array.FindIndex(EnemyObjectPool.SpeciesAssets, s => type.StartsWith(s, StringComparison.OrdinalIgnoreCase));
         return i;
+    }
+
+    /// <summary>
+    /// What strikes on its own: a horned one that squares up (its body is tinted) or is goring, a
+    /// raptor behind, the rival.
+    /// </summary>
+    public bool IsThreat(int kind, Enemy e)
+    {
+        var allEat = gameModel.Buff_Bool.Value[0].Value || gameModel.Porp_Bool.Value[0].Value;
+        return kind switch
+        {
+            Triceratops => !allEat && (e.attacking || (e is Triceratops t && t.canAttack)),
+            Dakotaraptor => e.Transform.Position.X < (Player.Defult?.Transform.Position.X ?? 0),
+            OverLord => true,
+            _ => false,
+        };
+    }
+
+    /// <summary>Half the body's width: the bite reaches a big body from further off.</summary>
+    private static float Reach(Enemy e)
+    {
+        var box = e.GetComponent<BoxCollider2D>();
+        return box != null ? MathF.Max(0, (box.Size.X * MathF.Abs(e.Transform.LossyScale.X) / 2) - 0.3f) : 0;
     }
 
     /// <summary>Whether a bite would eat it rather than make it hit back, as a player learns it.</summary>

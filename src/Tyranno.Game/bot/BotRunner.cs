@@ -22,6 +22,9 @@ public sealed record BotRunOptions
 
     /// <summary>The folder holding art/, anim/, input/, config/.</summary>
     public string AssetsFolder { get; init; } = Path.Combine(AppContext.BaseDirectory, "assets");
+
+    /// <summary>Called once per run after the game is installed (diagnostics: listen to the run's events).</summary>
+    public Action? AfterInstall { get; init; }
 }
 
 /// <summary>The end of one bot run.</summary>
@@ -82,6 +85,7 @@ public static class BotRunner
             Endless = options.Endless,
         });
 
+        options.AfterInstall?.Invoke();
         var maxFrames = (int)MathF.Ceiling(options.MaxSeconds / HeadlessHost.FrameSeconds);
         var frames = 0;
         long allocStart = 0;

@@ -131,28 +131,27 @@ public sealed class ReferenceBot : Component, IController
         {
             var dx = danger.Transform.Position.X - me.X;
             var kind = KindOf(danger);
+            var grow = HalfWidth(player) - 0.5f;
             if (kind == Triceratops && dx > 0)
             {
-                // a horned one that squares up cannot be bitten in time: leap it
-                if (dx < 4.3f)
+                // a horned one that squares up cannot be bitten in time: leap it, timed so the
+                // feet are above its horns while they pass under
+                if (dx < 4.3f + grow)
                 {
                     move = 1;
                     bite = false;
-                    if (dx > 2.4f || !onGround)
-                    {
-                        jump = dx > 2.4f;
-                    }
-                    else
-                    {
-                        move = -1;
-                        jump = true;
-                    }
+                    jump = dx < 3.45f + grow;
                 }
             }
-            else if (kind == Dakotaraptor && dx <= 0 && dx > -3f)
+            else if (kind == Dakotaraptor && dx <= 0)
             {
-                // from behind: let it pass under a jump, then it is in front of the jaws
-                jump = true;
+                // from behind: meet it with a jump so that it runs under, then it is in front of the jaws
+                if (dx > -4.2f - grow)
+                {
+                    move = -1;
+                    bite = false;
+                    jump = dx > -3.5f - grow;
+                }
             }
             else if (kind == OverLord && MathF.Abs(dx) < 4f)
             {
@@ -265,6 +264,13 @@ public sealed class ReferenceBot : Component, IController
             OverLord => true,
             _ => false,
         };
+    }
+
+    /// <summary>Half the tyrannosaur's own width (it grows with its level).</summary>
+    private static float HalfWidth(Player player)
+    {
+        var capsule = player.GetComponent<CapsuleCollider2D>();
+        return capsule != null ? capsule.Size.X * MathF.Abs(player.Transform.LossyScale.X) / 2 : 0.5f;
     }
 
     /// <summary>Half the body's width: the bite reaches a big body from further off.</summary>

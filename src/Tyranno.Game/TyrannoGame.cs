@@ -66,6 +66,10 @@ public static class TyrannoGame
 
         if (options.Endless)
         {
+            // the run set-up reads the endless flag as it stood before the command (so the row of
+            // an endless run is chosen by the mode of the run before it); straight into an endless
+            // run there is no run before it, so the flag is set first to get the endless row
+            Vexa.Interface.GetModel<GameModel>().LoopGame.Value = true;
             Vexa.Interface.SendCommand(new GoLoopGameCommand());
             SceneManager.LoadScene(RunScene.BuildIndex);
         }

@@ -13,6 +13,7 @@ internal static class SceneHandles
         PlayerInput.Default = null;
         VCamera.Default = null;
         Reborn.Defult = null;
+        Obstacle.ClearLive();
         FloatingTextController.Default = null;
     }
 }

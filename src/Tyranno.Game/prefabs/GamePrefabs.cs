@@ -12,5 +12,7 @@ public static class GamePrefabs
             var index = i;
             Assets.RegisterPrefab(AssetNames.FallProps[i], parent => WorldPrefabs.FallProp(index, parent));
         }
+
+        ObstaclePrefabs.Register();
     }
 }

@@ -20,6 +20,9 @@ public static class RunScene
     /// <summary>Where the next ground segment is laid: one segment width right of the wrap point, less an overlap of one fast frame.</summary>
     public static readonly Vector3 GroundRebornAt = new(27.4f, WorldPrefabs.GroundTop, 0);
 
+    /// <summary>Where the storm's meteorites start: above the view, a little left of its middle, so that their drift carries them over the player's ground.</summary>
+    public static readonly Vector3 MeteoriteDropAt = new(-2f, 7f, 0);
+
     public static void Register() => SceneManager.Register(BuildIndex, "Run", Build);
 
     public static void Build(Scene scene)
@@ -55,7 +58,11 @@ public static class RunScene
         dust.Transform.Position = new Vector3(player.Transform.Position.X - 0.9f, WorldPrefabs.GroundTop, 0);
         dust.AddComponent<PlayerFollowEffects>();
 
+        BuildCinerite(inGame.Transform);
         new GameObject("RunStandIn", inGame.Transform).AddComponent<RunStandIn>();
+
+        // the director last: it finds the light, the cloud, the spawner and the player, and puts the player beyond the left edge
+        new GameObject("Game").AddComponent<Game>();
     }
 
     private static void BuildBackground(Transform inGame)
@@ -89,7 +96,7 @@ public static class RunScene
         // enemies enter at the right bound of the play area: any further right they are retired at once
         Point("EnemyReborn", inGrounds.Transform, new Vector3(Enemy.SpawnX, WorldPrefabs.GroundTop, 0));
         Point("ObstacleReborn", inGrounds.Transform, new Vector3(11f, WorldPrefabs.GroundTop, 0));
-        Point("MeteoriteReborn", inGrounds.Transform, new Vector3(0f, 7f, 0));
+        Point("MeteoriteReborn", inGrounds.Transform, MeteoriteDropAt).AddComponent<MeteoriteObjectPool>();
         Point("AmmonoidReborn", inGrounds.Transform, new Vector3(11f, WorldPrefabs.GroundTop + 0.8f, 0));
         inGrounds.Transform.Find("EnemyReborn")!.GameObject.AddComponent<EnemyObjectPool>();
         inGrounds.AddComponent<Reborn>();
@@ -122,6 +129,23 @@ public static class RunScene
         holder.AddComponent<FloatingTextController>().FloatingText = template;
     }
 
-    private static void Point(string name, Transform parent, Vector3 at) =>
-        new GameObject(name, parent).Transform.Position = at;
+    private static GameObject Point(string name, Transform parent, Vector3 at)
+    {
+        var go = new GameObject(name, parent);
+        go.Transform.Position = at;
+        return go;
+    }
+
+    /// <summary>
+    /// "InGame/Cinerite", the ash cloud: two copies of its art, the second 10 units behind the
+    /// first's ragged edge, so that at the end of its sweep (x 8) it covers the whole view.
+    /// </summary>
+    private static void BuildCinerite(Transform inGame)
+    {
+        var cloud = new GameObject("Cinerite", inGame);
+        cloud.Transform.Position = new Vector3(Game.CineriteParkedX, 0, 0);
+        PrefabParts.SpriteChild("Front", cloud.Transform, "Foreground", 1, "Cinerite");
+        var back = PrefabParts.SpriteChild("Back", cloud.Transform, "Foreground", 0, "Cinerite");
+        back.Transform.LocalPosition = new Vector3(-10f, 0, 0);
+    }
 }

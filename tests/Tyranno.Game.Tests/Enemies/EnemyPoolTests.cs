@@ -84,7 +84,7 @@ public sealed class EnemyPoolTests
             if (turn < 2)
             {
                 Assert.True(run.Enemies.EnemySp.Value);
-                Assert.Equal(3, run.Enemies.EnemySpTimer.Value);
+                Assert.InRange(run.Enemies.EnemySpTimer.Value, 3 - (3 / 60f) - 1e-4f, 3); // the director's clock has run two frames
 
                 // while the countdown runs, requests are ordinary
                 run.Spawn<Duckbill>(1);

@@ -91,7 +91,7 @@ public sealed class PlayerCombatTests
     public void Exhaustion_with_distance_left_collapses_and_the_end_of_the_collapse_offers_a_revive()
     {
         var run = RunFixture.Start(scroll: true);
-        run.Host.Step(60); // the stand-in has started the ground
+        run.Host.Step(150); // the run-up after the start signal is over
         var revives = 0;
         Vexa.Interface.RegisterEvent<GoGameReviveEvent>(_ => revives++);
 

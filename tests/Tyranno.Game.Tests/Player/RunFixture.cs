@@ -42,6 +42,9 @@ internal sealed class RunFixture
         {
             GameObject.Find("RunStandIn")!.GetComponent<RunStandIn>()!.Enabled = false;
             run.Game.GroundMoveSpeed.Value = 0;
+
+            // no start, so nobody runs the player in from beyond the left edge: put it in view
+            run.Player.Transform.Position = new Vector3(-4.5f, run.Player.Transform.Position.Y, 0);
         }
 
         Assert.True(host.StepUntil(() => run.Player.IsGroundDetected(), 120), "the player never stood on the ground");

@@ -1,0 +1,165 @@
+using System.Diagnostics;
+using System.Globalization;
+using Tyranno.Game.Config;
+
+namespace Tyranno.Game;
+
+/// <summary>What a batch of headless bot runs is to play.</summary>
+public sealed record BotRunOptions
+{
+    /// <summary>The level: −1 the beginner level, 0–9; ignored when <see cref="Endless"/>.</summary>
+    public int Level { get; init; }
+
+    public bool Endless { get; init; }
+
+    /// <summary>How many runs; run k plays with seed <see cref="Seed"/> + k.</summary>
+    public int Runs { get; init; } = 1;
+
+    public int Seed { get; init; } = 1;
+
+    /// <summary>Simulated seconds after which a run that has not ended counts as timed out.</summary>
+    public float MaxSeconds { get; init; } = 600;
+
+    /// <summary>The folder holding art/, anim/, input/, config/.</summary>
+    public string AssetsFolder { get; init; } = Path.Combine(AppContext.BaseDirectory, "assets");
+
+    /// <summary>Called once per run after the game is installed (diagnostics: listen to the run's events).</summary>
+    public Action? AfterInstall { get; init; }
+}
+
+/// <summary>The end of one bot run.</summary>
+public sealed record RunResult(string Level, int Seed, string Result, long Score, int Frames, double SimSeconds, double WallMs, double AllocBytesPerFrame)
+{
+    public const string Pass = "pass";
+    public const string Over = "over";
+    public const string Timeout = "timeout";
+
+    /// <summary>One line of JSON: level, seed, result, score, frames, sim_seconds, wall_ms, alloc_bytes_per_frame.</summary>
+    public string ToJson()
+    {
+        var c = CultureInfo.InvariantCulture;
+        var level = Level == "endless" ? "\"endless\"" : Level;
+        return string.Create(c, $"{{\"level\":{level},\"seed\":{Seed},\"result\":\"{Result}\",\"score\":{Score},\"frames\":{Frames},\"sim_seconds\":{SimSeconds:0.###},\"wall_ms\":{WallMs:0.#},\"alloc_bytes_per_frame\":{AllocBytesPerFrame:0.#}}}");
+    }
+}
+
+/// <summary>
+/// Plays runs headless with the <see cref="ReferenceBot"/> through the game's own entry point.
+/// Each run is a fresh process state (its own host, container and in-memory preferences, so the
+/// player's saved progress is never touched). A run ends with the pass or the game-over command,
+/// or after <see cref="BotRunOptions.MaxSeconds"/> of simulated time. A revive offer is declined:
+/// the ash cloud then ends the run.
+/// </summary>
+public static class BotRunner
+{
+    /// <summary>Frames at the start of a run left out of the allocation figure (loading and first instances).</summary>
+    public const int WarmUpFrames = 120;
+
+    /// <summary>A revive offer not answered by a panel within this long is declined by the runner.</summary>
+    public const float ReviveAnswerSeconds = 3f;
+
+    public static IEnumerable<RunResult> Run(BotRunOptions options)
+    {
+        for (var k = 0; k < options.Runs; k++)
+        {
+            yield return RunOne(options, options.Seed + k);
+        }
+    }
+
+    public static RunResult RunOne(BotRunOptions options, int seed)
+    {
+        using var host = FreshRun(options, seed);
+        string? result = null;
+        var reviveOfferedAt = -1;
+        var declined = false;
+        Vexa.Interface.RegisterEvent<GoGamePassEvent>(_ => result ??= RunResult.Pass);
+        Vexa.Interface.RegisterEvent<GoGameOverEvent>(_ => result ??= RunResult.Over);
+        Vexa.Interface.RegisterEvent<GoGameReviveEvent>(_ => reviveOfferedAt = reviveOfferedAt < 0 ? Time.FrameCount : reviveOfferedAt);
+        Vexa.Interface.RegisterEvent<CineriteMoveEvent>(_ => declined = true);
+
+        var clock = Stopwatch.StartNew();
+        TyrannoGame.Install(host, new GameStartOptions
+        {
+            AssetsFolder = options.AssetsFolder,
+            Level = options.Endless ? null : options.Level,
+            Endless = options.Endless,
+        });
+
+        options.AfterInstall?.Invoke();
+        var maxFrames = (int)MathF.Ceiling(options.MaxSeconds / HeadlessHost.FrameSeconds);
+        var frames = 0;
+        long allocStart = 0;
+        ReferenceBot? bot = null;
+        while (result == null && frames < maxFrames)
+        {
+            if (bot == null && Player.Defult != null)
+            {
+                bot = new GameObject("ReferenceBot").AddComponent<ReferenceBot>();
+            }
+
+            if (frames == WarmUpFrames)
+            {
+                allocStart = GC.GetAllocatedBytesForCurrentThread();
+            }
+
+            host.Step();
+            frames++;
+
+            // no panel answered the offer (a real run display would have shown one): give up
+            if (reviveOfferedAt >= 0 && !declined && Time.FrameCount - reviveOfferedAt > ReviveAnswerSeconds / HeadlessHost.FrameSeconds)
+            {
+                declined = true;
+                host.TimeScale = 1;
+                Vexa.Interface.SendCommand(new CineriteMoveCommand());
+            }
+        }
+
+        var allocFrames = frames - WarmUpFrames;
+        var perFrame = allocFrames > 0 ? (GC.GetAllocatedBytesForCurrentThread() - allocStart) / (double)allocFrames : 0;
+        var score = (long)Math.Round(Vexa.Interface.GetModel<GameModel>().Score.Value);
+        var level = options.Endless ? "endless" : options.Level.ToString(CultureInfo.InvariantCulture);
+        return new RunResult(level, seed, result ?? RunResult.Timeout, score, frames, frames * (double)HeadlessHost.FrameSeconds, clock.Elapsed.TotalMilliseconds, perFrame);
+    }
+
+    private static HeadlessHost FreshRun(BotRunOptions options, int seed)
+    {
+        var host = new HeadlessHost(seed, captureLog: false) { RethrowExceptions = true };
+        Architecture<Vexa>.ResetForTests();
+        FrameEvent.ResetForTests();
+        PlayerPrefs.Store = PreferenceStore.InMemory();
+        // fresh tables each run: the spawner normalises the level's weights in place
+        var runTables = new Tables(ConfigFiles.From(Path.Combine(options.AssetsFolder, "config")));
+        GameModel.TablesSource = () => runTables;
+        Vexa.InjectedStorage = null;
+        Vexa.ExtraMembers = null;
+        PlayerActions.Current = null;
+        SceneHandles.Clear();
+        SoundPlayer.Current = new SilentSoundPlayer();
+        Chance.Source = null;
+        return host;
+    }
+
+    /// <summary>Plays nothing and keeps nothing, so long runs do not fill a recorder.</summary>
+    private sealed class SilentSoundPlayer() : SoundPlayerBase(null)
+    {
+        protected override void OnPlaySound(string name, float volumeScale, float volume)
+        {
+        }
+
+        protected override void OnPlayMusic(string name, bool loop, float volume, bool continues)
+        {
+        }
+
+        protected override void OnStopMusic(string? name)
+        {
+        }
+
+        protected override void OnStopAllSound()
+        {
+        }
+
+        protected override void OnStopVoice()
+        {
+        }
+    }
+}

@@ -1,0 +1,284 @@
+using System.Collections;
+using Microsoft.Xna.Framework;
+
+namespace Tyranno.Game;
+
+/// <summary>
+/// The spawning part of the spawner: from the run's start signal on it decides each frame when
+/// the next enemy comes and of which species, when a log may roll in, when the next shell layout
+/// is laid and when a meteorite storm starts and ends. Enemies and meteorites come from their
+/// pools; logs and layouts are loaded by name and instantiated.
+/// </summary>
+public sealed partial class Reborn
+{
+    /// <summary>Species index of the rival tyrannosaur, and of the raptor (which is announced).</summary>
+    public const int OverLord = 6;
+    public const int Dakotaraptor = 3;
+
+    /// <summary>The last level sends the rival this long after its scene starts.</summary>
+    public const float RivalDelay = 8f;
+
+    /// <summary>The first enemy comes this long after the start signal.</summary>
+    public const float FirstEnemyDelay = 4f;
+
+    /// <summary>A shell layout is laid this often.</summary>
+    public const float ShellInterval = 2f;
+
+    public const string WoodenAsset = "Wooden";
+    public const string AmmonoidFormat = "Ammonoid ({0})";
+    public const int AmmonoidLayoutCount = 28;
+
+    /// <summary>The beginner level lays no shells.</summary>
+    public const int TutorialLevel = -1;
+    public const int LastLevel = 9;
+
+    public float enemyRebornTime_max;
+    public float enemyRebornTime_mix;
+
+    /// <summary>The species weights: the very array the model holds (normalised in place).</summary>
+    public float[] enemyRebornCounts = [];
+
+    /// <summary>Seconds to the next enemy.</summary>
+    public float enemyRebornTime;
+
+    public float obstacleRebornTime_max;
+    public float obstacleRebornTime_mix;
+
+    /// <summary>The clock time after which the next log roll is made.</summary>
+    public float obstacleRebornTime;
+
+    /// <summary>No storm is running.</summary>
+    public bool canMeteoriteReborn = true;
+
+    public Transform enemyReborn = null!;
+    public Transform groundReborn = null!;
+    public Transform BG = null!;
+    public MeteoriteObjectPool? meteoriteObjectPool;
+    public EnemyObjectPool? enemyObjectPool;
+
+    /// <summary>True from the run's start signal on.</summary>
+    public bool GameStart;
+
+    /// <summary>The clock time after which the next shell layout is laid.</summary>
+    public float iiia = 1;
+
+    private GameModel gameModel = null!;
+    private EnemyModel enemyModel = null!;
+    private Transform? obstacleReborn;
+    private Transform? ammonoidReborn;
+
+    partial void OnSpawnerAwake()
+    {
+        gameModel = this.GetModel<GameModel>();
+        enemyModel = this.GetModel<EnemyModel>();
+        enemyReborn = Required("EnemyReborn");
+        groundReborn = Required("BG/GroundReborn");
+        BG = Required("BG");
+        obstacleReborn = Required("ObstacleReborn");
+        ammonoidReborn = Required("AmmonoidReborn");
+        meteoriteObjectPool = Transform.Find("MeteoriteReborn")?.GetComponent<MeteoriteObjectPool>();
+        enemyObjectPool = enemyReborn.GetComponent<EnemyObjectPool>();
+        GameStart = false;
+    }
+
+    protected override void Start()
+    {
+        if (gameModel.Level.Value == LastLevel)
+        {
+            StartCoroutine(RivalEntrance());
+        }
+
+        GameStart = false;
+        obstacleRebornTime_max = gameModel.ObstacleRebornTime_max;
+        obstacleRebornTime_mix = gameModel.ObstacleRebornTime_mix;
+        obstacleRebornTime = gameModel.ObstacleRebornTime;
+        enemyRebornTime = FirstEnemyDelay;
+        canMeteoriteReborn = true;
+        enemyRebornCounts = gameModel.enemyRebornCounts.Value;
+        this.RegisterEvent<GameStartEvent>(OnGameStart).UnRegisterWhenGameObjectDestroyed(GameObject);
+    }
+
+    protected override void Update()
+    {
+        enemyRebornTime_mix = gameModel.enemyRebornTime_mix;
+        enemyRebornTime_max = gameModel.enemyRebornTime_max;
+        if (!GameStart)
+        {
+            return;
+        }
+
+        enemyRebornTime -= Time.DeltaTime;
+        EnemyReborn();
+        ObstacleReborn();
+        MeteoriteReborn();
+        if (gameModel.Level.Value != TutorialLevel)
+        {
+            AmmonoidReborn();
+        }
+    }
+
+    /// <summary>Lays the next shell layout when its time has come.</summary>
+    public void AmmonoidReborn()
+    {
+        if (Time.Elapsed <= iiia)
+        {
+            return;
+        }
+
+        var k = Random.Range(0, AmmonoidLayoutCount);
+        mResLoader.Add2Load<Prefab>(string.Format(System.Globalization.CultureInfo.InvariantCulture, AmmonoidFormat, k), (ok, prefab) =>
+        {
+            if (!ok || prefab == null || IsDestroyed || ammonoidReborn == null)
+            {
+                return;
+            }
+
+            var layout = prefab.Instantiate(ammonoidReborn);
+            var p = ammonoidReborn.Position;
+            layout.Transform.Position = new Vector3(p.X, p.Y, 0);
+            layout.SetActive(true);
+        });
+        mResLoader.LoadAsync();
+        iiia = Time.Elapsed + ShellInterval;
+    }
+
+    /// <summary>Starts a storm when its countdown has run out and none is running.</summary>
+    public void MeteoriteReborn()
+    {
+        if (gameModel.MeteoriteSecond.Value > 0 || !canMeteoriteReborn)
+        {
+            return;
+        }
+
+        this.SendCommand<MeteoriteOutbreakCommand>();
+        StartCoroutine(Storm());
+        canMeteoriteReborn = false;
+    }
+
+    /// <summary>
+    /// Normalises the weights in place (so the model's array sums to 1 from then on) and draws a
+    /// species by them; −1 when every weight is 0.
+    /// </summary>
+    public static int DrawSpecies(float[] weights, float u)
+    {
+        var sum = 0f;
+        foreach (var w in weights)
+        {
+            sum += w;
+        }
+
+        if (sum > 0)
+        {
+            for (var i = 0; i < weights.Length; i++)
+            {
+                weights[i] /= sum;
+            }
+        }
+
+        var total = 0f;
+        var last = -1;
+        for (var i = 0; i < weights.Length; i++)
+        {
+            if (weights[i] <= 0)
+            {
+                continue;
+            }
+
+            last = i;
+            total += weights[i];
+            if (u <= total)
+            {
+                return i;
+            }
+        }
+
+        // a draw of exactly 1 can pass a total that rounding left a hair below 1
+        return last;
+    }
+
+    private void EnemyReborn()
+    {
+        if (enemyRebornTime > 0)
+        {
+            return;
+        }
+
+        var species = DrawSpecies(enemyRebornCounts, Random.Value);
+        if (species == OverLord && enemyModel.OverLoadCount.Value > 0)
+        {
+            return; // a rival is out: draw again next frame
+        }
+
+        if (species >= 0)
+        {
+            enemyObjectPool?.Enter(species);
+            if (species == Dakotaraptor)
+            {
+                this.SendCommand<DakotaraptorTipsCommand>();
+            }
+        }
+
+        enemyRebornTime = Random.Range(enemyRebornTime_mix, enemyRebornTime_max);
+    }
+
+    private void ObstacleReborn()
+    {
+        if (Time.Elapsed <= obstacleRebornTime)
+        {
+            return;
+        }
+
+        if (Random.Value <= gameModel.ObstacleRebornprobability)
+        {
+            mResLoader.Add2Load<Prefab>(WoodenAsset, (ok, prefab) =>
+            {
+                if (!ok || prefab == null || IsDestroyed || obstacleReborn == null)
+                {
+                    return;
+                }
+
+                var log = prefab.Instantiate(obstacleReborn);
+                var p = enemyReborn.Position;
+                log.Transform.Position = new Vector3(p.X, p.Y, 0);
+                log.SetActive(true);
+            });
+            mResLoader.LoadAsync();
+        }
+
+        var lo = MathF.Min(obstacleRebornTime_mix, obstacleRebornTime_max);
+        var hi = MathF.Max(obstacleRebornTime_mix, obstacleRebornTime_max);
+        obstacleRebornTime = Time.Elapsed + Random.Range(lo, hi);
+    }
+
+    private IEnumerator Storm()
+    {
+        for (var i = 0; i < gameModel.MeteoriteCount.Value; i++)
+        {
+            meteoriteObjectPool?.Enter();
+            yield return new WaitForSeconds(Random.Range(0.4f, 0.8f));
+        }
+
+        this.SendCommand<MeteoriteOutbreakOverCommand>();
+        canMeteoriteReborn = true;
+    }
+
+    private IEnumerator RivalEntrance()
+    {
+        yield return new WaitForSeconds(RivalDelay);
+        enemyObjectPool?.Enter(OverLord);
+    }
+
+    private void OnGameStart(GameStartEvent e) => GameStart = true;
+
+    private Transform Required(string path)
+    {
+        var t = Transform.Find(path);
+        if (t == null)
+        {
+            Log.Error($"The spawner has no child \"{path}\".");
+            return Transform;
+        }
+
+        return t;
+    }
+}

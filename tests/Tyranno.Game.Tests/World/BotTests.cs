@@ -1,0 +1,53 @@
+namespace Tyranno.Game.Tests.World;
+
+/// <summary>
+/// The reference bot through the headless runner. The full figures (level 1 over 20 seeds, every
+/// level over 5) come from the runner itself; these runs are few and capped to stay quick.
+/// </summary>
+public sealed class BotTests
+{
+    [Fact]
+    public void The_bot_passes_level_1_on_most_seeds()
+    {
+        var results = BotRunner.Run(new BotRunOptions { Level = 0, Runs = 4, Seed = 11, MaxSeconds = 90 }).ToList();
+
+        Assert.All(results, r => Assert.Contains(r.Result, new[] { RunResult.Pass, RunResult.Over, RunResult.Timeout }));
+        Assert.True(results.Count(r => r.Result == RunResult.Pass) >= 3, string.Join("\n", results.Select(r => r.ToJson())));
+        Assert.All(results.Where(r => r.Result == RunResult.Pass), r => Assert.True(r.Score > 0 && r.SimSeconds > 60));
+    }
+
+    [Theory]
+    [InlineData(-1, false)]
+    [InlineData(3, false)]
+    [InlineData(6, false)]
+    [InlineData(9, false)]
+    [InlineData(0, true)]
+    public void A_capped_run_of_any_level_ends_with_a_result_and_one_json_line(int level, bool endless)
+    {
+        var r = BotRunner.RunOne(new BotRunOptions { Level = level, Endless = endless, MaxSeconds = 45 }, seed: 3);
+
+        Assert.Contains(r.Result, new[] { RunResult.Pass, RunResult.Over, RunResult.Timeout });
+        Assert.InRange(r.SimSeconds, 1, 45.1);
+        Assert.Equal(r.Frames / 60.0, r.SimSeconds, 3);
+        var json = System.Text.Json.JsonDocument.Parse(r.ToJson()).RootElement;
+        Assert.Equal(r.Result, json.GetProperty("result").GetString());
+        Assert.Equal(3, json.GetProperty("seed").GetInt32());
+        if (endless)
+        {
+            Assert.Equal("endless", json.GetProperty("level").GetString());
+            Assert.NotEqual(RunResult.Pass, r.Result); // an endless run has no distance goal to reach in 45 s
+        }
+        else
+        {
+            Assert.Equal(level, json.GetProperty("level").GetInt32());
+        }
+    }
+
+    [Fact]
+    public void Runs_with_the_same_seed_play_the_same_game()
+    {
+        var a = BotRunner.RunOne(new BotRunOptions { Level = 2, MaxSeconds = 30 }, seed: 7);
+        var b = BotRunner.RunOne(new BotRunOptions { Level = 2, MaxSeconds = 30 }, seed: 7);
+        Assert.Equal((a.Result, a.Score, a.Frames), (b.Result, b.Score, b.Frames));
+    }
+}

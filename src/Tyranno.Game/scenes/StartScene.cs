@@ -16,10 +16,12 @@ public static class StartScene
         panelRect.GameObject.SetActive(false);
         var panel = panelRect.GameObject.AddComponent<GameStartPanel>();
 
-        UiKit.Picture("TitleArt", panelRect, "Title_Logo_Art", new Vector2(1000, 460), new Vector2(0, 190));
-        var title = UiKit.Title("TitleText", panelRect, Title, 150, new Vector2(1200, 200), new Vector2(0, 200));
-        title.Outline = new TextOutline(UiKit.Brown, 10);
-        UiKit.Title("Slogan", panelRect, "吃掉恐龙，长成霸主！", 44, new Vector2(1000, 70), new Vector2(0, 20));
+        // the art is 900×300 with a name plate at y 180–272 from its top; shown half as big again,
+        // the plate's centre lies 114 px below the art's
+        UiKit.Picture("TitleArt", panelRect, "Title_Logo_Art", new Vector2(1350, 450), new Vector2(0, 230));
+        var title = UiKit.Title("TitleText", panelRect, Title, 120, new Vector2(900, 138), new Vector2(0, 116));
+        title.Outline = new TextOutline(UiKit.Brown, 8);
+        UiKit.Title("Slogan", panelRect, "吃掉恐龙，长成霸主！", 44, new Vector2(1000, 70), new Vector2(0, -40));
 
         var start = UiKit.Button("StartButton", panelRect, "开始游戏", new Vector2(560, 160), new Vector2(0, -230), fontSize: 64);
         UiAnimations.Attach(start.GameObject, UiAnimations.Pulse);

@@ -38,7 +38,6 @@ public sealed class MenuFocus : Component
         ((RectTransform)canvasObject.Transform).Stretch();
         frame = UiKit.Picture("FocusFrame", canvasObject.Transform, "Card_Selected", new Vector2(100, 100), Vector2.Zero);
         frame.Type = ImageType.Sliced;
-        frame.Color = UiKit.Gold;
         frame.Material = Material.Outline;
         frame.GameObject.SetActive(false);
     }

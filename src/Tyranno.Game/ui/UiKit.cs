@@ -123,6 +123,7 @@ public static class UiKit
 
         var art = Picture("Anime", root, sprite, size, Vector2.Zero, raycast: true);
         art.Type = ImageType.Sliced;
+        art.SliceBorder = 44;
         UiAnimations.Attach(art.GameObject, UiAnimations.Button);
         if (caption.Length > 0)
         {

@@ -38,6 +38,7 @@ public static class GameTestSeam
         Vexa.InjectedStorage = storage;
         Vexa.ExtraMembers = null;
         PlayerActions.Current = null;
+        SceneHandles.Clear();
         SoundPlayer.Current = new RecordingSoundPlayer();
         Chance.Source = null;
         return host;

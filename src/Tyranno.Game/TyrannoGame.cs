@@ -1,0 +1,68 @@
+namespace Tyranno.Game;
+
+/// <summary>What the host asks the game to do at start-up.</summary>
+public sealed class GameStartOptions
+{
+    /// <summary>The folder holding art/, anim/, input/, audio/, config/.</summary>
+    public string AssetsFolder { get; init; } = Path.Combine(AppContext.BaseDirectory, "assets");
+
+    /// <summary>Go straight into a run of this level (−1 the beginner level, 0–9); null for none.</summary>
+    public int? Level { get; init; }
+
+    /// <summary>Go straight into an endless run.</summary>
+    public bool Endless { get; init; }
+
+    /// <summary>Reads a <c>--level</c> value: −1..9 or "endless". Anything else throws <see cref="FormatException"/> naming it.</summary>
+    public static GameStartOptions ForLevel(string value, string? assetsFolder = null)
+    {
+        var folder = assetsFolder ?? Path.Combine(AppContext.BaseDirectory, "assets");
+        if (string.Equals(value, "endless", StringComparison.OrdinalIgnoreCase))
+        {
+            return new GameStartOptions { AssetsFolder = folder, Endless = true };
+        }
+
+        if (int.TryParse(value, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out var level)
+            && level is >= -1 and <= GameInit.LastLevelIndex)
+        {
+            return new GameStartOptions { AssetsFolder = folder, Level = level };
+        }
+
+        throw new FormatException($"--level takes -1 to {GameInit.LastLevelIndex} or \"endless\", not \"{value}\".");
+    }
+}
+
+/// <summary>The game's entry point for a host: data, prefabs, scenes, and optionally a run at once.</summary>
+public static class TyrannoGame
+{
+    public static void Install(EngineHost host, GameStartOptions options)
+    {
+        _ = host;
+        var assets = options.AssetsFolder;
+        if (SpriteLibrary.Catalog == null)
+        {
+            SpriteLibrary.Load(Path.Combine(assets, "art"));
+        }
+
+        var anim = Path.Combine(assets, "anim");
+        if (Directory.Exists(anim))
+        {
+            AnimationLibrary.Load(anim);
+        }
+
+        PlayerInputAction.AssetJson = File.ReadAllText(Path.Combine(assets, "input", "PlayerInputAction.json"));
+        GamePrefabs.Register();
+        RunScene.Register();
+
+        if (options.Endless)
+        {
+            Vexa.Interface.SendCommand(new GoLoopGameCommand());
+            SceneManager.LoadScene(RunScene.BuildIndex);
+        }
+        else if (options.Level is { } level)
+        {
+            Vexa.Interface.GetModel<GameModel>().Level.Value = level;
+            Vexa.Interface.SendCommand(new GoGameCommand());
+            SceneManager.LoadScene(RunScene.BuildIndex);
+        }
+    }
+}

@@ -1,0 +1,17 @@
+namespace Tyranno.Game;
+
+/// <summary>
+/// The static handles to single live scene components. A scene's destruction clears them; a
+/// test that throws a whole world away without destroying it clears them here.
+/// </summary>
+internal static class SceneHandles
+{
+    public static void Clear()
+    {
+        Player.Defult = null;
+        PlayerManager.instance = null;
+        PlayerInput.Default = null;
+        VCamera.Default = null;
+        Reborn.Defult = null;
+    }
+}

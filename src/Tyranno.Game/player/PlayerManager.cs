@@ -1,0 +1,29 @@
+namespace Tyranno.Game;
+
+/// <summary>The scene's fixed handle to the player, through which animation events and panels reach it.</summary>
+public sealed class PlayerManager : Component
+{
+    public Player player = null!;
+
+    public static PlayerManager? instance { get; internal set; }
+
+    protected override void Awake()
+    {
+        if (instance != null && instance != this && !instance.IsDestroyed)
+        {
+            // one manager per scene: a second one removes itself and leaves the first in place
+            GameObject.Destroy(GameObject);
+            return;
+        }
+
+        instance = this;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this)
+        {
+            instance = null;
+        }
+    }
+}

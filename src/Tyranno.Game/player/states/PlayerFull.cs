@@ -1,0 +1,27 @@
+namespace Tyranno.Game;
+
+/// <summary>Falling: lands on touching the ground.</summary>
+public sealed class PlayerFull(Player player, PlayerStateMachine machine, string aniName, PlayerInput input)
+    : PlayerAir(player, machine, aniName, input)
+{
+    public override void Enter()
+    {
+        aniName = player.Full;
+        gameModel.Hurting.Value = false;
+        base.Enter();
+    }
+
+    public override void Update()
+    {
+        base.Update();
+        HurtCheck();
+        ExhaustionCheck();
+        DeathCheck();
+        if (player.IsGroundDetected())
+        {
+            ChangeTo(player.playerDown);
+        }
+    }
+
+    public override void Exit() => base.Exit();
+}

@@ -1,0 +1,15 @@
+namespace Tyranno.Game;
+
+/// <summary>Registers the scene-object assets this part of the game builds, by their asset names.</summary>
+public static class GamePrefabs
+{
+    public static void Register()
+    {
+        Assets.RegisterPrefab(AssetNames.Ground, WorldPrefabs.GroundSegment);
+        for (var i = 0; i < AssetNames.FallProps.Length; i++)
+        {
+            var index = i;
+            Assets.RegisterPrefab(AssetNames.FallProps[i], parent => WorldPrefabs.FallProp(index, parent));
+        }
+    }
+}

@@ -1,0 +1,102 @@
+using Microsoft.Xna.Framework;
+
+namespace Tyranno.Game;
+
+/// <summary>
+/// Scene 3, the run. Objects are made in the order they find each other: the scrolling ground
+/// ("ground1"), the spawner ("InGame/InGrounds") and the joystick before the player, which looks
+/// them up.
+/// </summary>
+public static class RunScene
+{
+    public const int BuildIndex = 3;
+
+    /// <summary>
+    /// Half the view is 8.9 units wide at this size (16:9), a little less than the 9.2 at which
+    /// layers wrap, so neither a wrap nor the camera shake can show an edge.
+    /// </summary>
+    public const float CameraSize = 5.0f;
+
+    /// <summary>Where the next ground segment is laid: one segment width right of the wrap point, less an overlap of one fast frame.</summary>
+    public static readonly Vector3 GroundRebornAt = new(27.4f, WorldPrefabs.GroundTop, 0);
+
+    public static void Register() => SceneManager.Register(BuildIndex, "Run", Build);
+
+    public static void Build(Scene scene)
+    {
+        _ = scene;
+        var cameraObject = new GameObject("Main Camera") { Tag = "MainCamera" };
+        cameraObject.Transform.Position = new Vector3(0, 0, -10);
+        cameraObject.AddComponent<Camera>().OrthographicSize = CameraSize;
+
+        var vcam = new GameObject("Virtual Camera");
+        vcam.AddComponent<VirtualCamera>();
+        vcam.AddComponent<VCamera>();
+
+        var light = new GameObject("Light");
+        new GameObject("Global Light 2D", light.Transform).AddComponent<Light2D>().Type = LightType.Global;
+
+        var inGame = new GameObject("InGame");
+        BuildBackground(inGame.Transform);
+        BuildGround(inGame.Transform);
+        BuildSpawner(inGame.Transform);
+
+        // the touch controls step before the player, so a press counts in the same frame
+        TouchControls.Build();
+
+        var player = PlayerPrefab.Build(inGame.Transform);
+        var manager = new GameObject("PlayerManager", inGame.Transform);
+        manager.SetActive(false);
+        manager.AddComponent<PlayerManager>().player = player.GetComponent<Player>()!;
+        manager.SetActive(true);
+
+        var dust = PrefabParts.SpriteChild("RunDust", inGame.Transform, "Effect", -1, "Dust");
+        dust.Transform.Position = new Vector3(player.Transform.Position.X - 0.9f, WorldPrefabs.GroundTop, 0);
+        dust.AddComponent<PlayerFollowEffects>();
+
+        new GameObject("RunStandIn", inGame.Transform).AddComponent<RunStandIn>();
+    }
+
+    private static void BuildBackground(Transform inGame)
+    {
+        var background = new GameObject("Background", inGame).Transform;
+        WorldPrefabs.Layer("Bg_Sky", background, "Bg_Sky", 0.05f, 0f, "Sky", 0);
+        WorldPrefabs.Layer("Bg_Far", background, "Bg_Far", 0.2f, 0.2f, "Background", 0);
+        WorldPrefabs.Layer("Bg_Mid", background, "Bg_Mid", 0.5f, -1.5f, "Background", 1);
+        WorldPrefabs.Layer("Bg_Near", background, "Bg_Near", 0.8f, -2.5f, "Background", 2);
+
+        // the ground everything stands on and reads its scrolling from
+        WorldPrefabs.Layer(Entity.GroundReference, background, WorldPrefabs.GroundTile, 1f, WorldPrefabs.GroundTop, "Ground", 0);
+    }
+
+    private static void BuildGround(Transform inGame)
+    {
+        // one still surface under the scrolling art: its top is the top of the ground tile
+        var ground = new GameObject("GroundCollider", inGame) { Layer = PhysicsLayers.Ground };
+        ground.Transform.Position = new Vector3(0, WorldPrefabs.GroundTop - 1f, 0);
+        var box = ground.AddComponent<BoxCollider2D>();
+        box.Size = new Vector2(80f, 2f);
+        box.Friction = 0.4f;
+    }
+
+    private static void BuildSpawner(Transform inGame)
+    {
+        var inGrounds = new GameObject("InGrounds", inGame);
+        inGrounds.SetActive(false);
+        var bg = new GameObject("BG", inGrounds.Transform);
+        new GameObject("GroundReborn", bg.Transform).Transform.Position = GroundRebornAt;
+        Point("EnemyReborn", inGrounds.Transform, new Vector3(11f, WorldPrefabs.GroundTop, 0));
+        Point("ObstacleReborn", inGrounds.Transform, new Vector3(11f, WorldPrefabs.GroundTop, 0));
+        Point("MeteoriteReborn", inGrounds.Transform, new Vector3(0f, 7f, 0));
+        Point("AmmonoidReborn", inGrounds.Transform, new Vector3(11f, WorldPrefabs.GroundTop + 0.8f, 0));
+        inGrounds.AddComponent<Reborn>();
+        inGrounds.SetActive(true);
+
+        // the first segment; each lays the next as it passes the wrap point
+        var first = WorldPrefabs.GroundSegment(bg.Transform);
+        first.Transform.Position = new Vector3(0, WorldPrefabs.GroundTop, 0);
+    }
+
+    private static void Point(string name, Transform parent, Vector3 at) =>
+        new GameObject(name, parent).Transform.Position = at;
+}

@@ -1,0 +1,44 @@
+using Microsoft.Xna.Framework;
+
+namespace Tyranno.Game;
+
+/// <summary>The on-screen joystick (bottom left) and the jump and attack buttons (bottom right).</summary>
+public static class TouchControls
+{
+    public static void Build()
+    {
+        var ui = new GameObject("UI");
+        var canvas = GameObject.Create<RectTransform>("Canvas", ui.Transform);
+        canvas.AddComponent<Canvas>();
+        var controls = GameObject.Create<RectTransform>("TouchControls", canvas.Transform);
+        ((RectTransform)controls.Transform).Stretch();
+
+        var stick = Element(PlayerInput.JoystickObject, controls.Transform, new Vector2(0, 0), new Vector2(480, 420), new Vector2(260, 230), "Joystick_Bg");
+        var handle = Element("Handle", stick.Transform, new Vector2(0.5f, 0.5f), new Vector2(140, 140), Vector2.Zero, "Joystick_Handle");
+        handle.GetComponent<Image>()!.RaycastTarget = false;
+        stick.AddComponent<VariableJoystick>().Handle = (RectTransform)handle.Transform;
+
+        var jump = Element("JumpButton", controls.Transform, new Vector2(1, 0), new Vector2(220, 220), new Vector2(-200, 190), "Button_Jump");
+        jump.AddComponent<OnScreenInputButton>().Button = OnScreenButton.Jump;
+        var attack = Element("AttackButton", controls.Transform, new Vector2(1, 0), new Vector2(240, 240), new Vector2(-440, 230), "Button_Attack");
+        attack.AddComponent<OnScreenInputButton>().Button = OnScreenButton.Attack;
+    }
+
+    private static GameObject Element(string name, Transform parent, Vector2 anchor, Vector2 size, Vector2 at, string sprite)
+    {
+        var go = GameObject.Create<RectTransform>(name, parent);
+        ((RectTransform)go.Transform).Set(anchor, anchor, new Vector2(0.5f, 0.5f), size, at);
+        var image = go.AddComponent<Image>();
+        if (SpriteLibrary.TryGet(sprite, out var s))
+        {
+            image.Sprite = s;
+        }
+        else
+        {
+            // a soft disc stand-in until the control art exists
+            image.Color = new Color(255, 244, 214, 110);
+        }
+
+        return go;
+    }
+}

@@ -1,0 +1,59 @@
+using Microsoft.Xna.Framework;
+using Tyranno.Engine;
+using Tyranno.Game.Tests.Players;
+
+namespace Tyranno.Game.Tests.World;
+
+public sealed class BuffPickupTests
+{
+    [Theory]
+    [InlineData(0)]
+    [InlineData(2)]
+    public void A_pickup_that_lands_next_to_the_player_is_taken_only_after_its_first_second(int buff)
+    {
+        var run = RunFixture.Start();
+        var p = run.Player.Transform.Position;
+        GameObject? pickup = null;
+        var loader = ResLoader.Allocate();
+        loader.Add2Load<Prefab>("Fall_Prop_" + buff, (ok, prefab) =>
+        {
+            Assert.True(ok);
+            pickup = prefab!.Instantiate();
+            pickup.Transform.Position = new Vector3(p.X - 0.3f, p.Y + 0.3f, 0);
+        });
+        loader.LoadAsync();
+        run.Host.Step(2);
+        var component = pickup!.GetComponent<Buff>()!;
+        component.rb.Velocity = Vector2.Zero;
+
+        Assert.True(run.StepUntil(() => component.FSM.CurrentStateId == Buff.States.InGround, 30));
+        Assert.True(component.IsPlayerDetected(), "it lies against the player from the start");
+        Assert.True(run.StepUntil(() => pickup.IsDestroyed, 120));
+        Assert.InRange(component.StartTimer, -0.05f, 0f); // taken in the first frame after its grace second
+
+        Assert.True(run.Game.Buff_Bool.Value[buff].Value);
+        Assert.Equal(run.Game.Buff_Timer.Value[buff].Value, run.Game.Buff_Timer2.Value[buff].Value);
+        Assert.Contains(run.Sounds.Events, e => e.Name == "Button4");
+    }
+
+    [Fact]
+    public void An_unknown_asset_name_reports_failure_and_loads_nothing()
+    {
+        RunFixture.Start();
+        var calls = new List<(bool Ok, Prefab? Asset)>();
+        var loader = ResLoader.Allocate();
+        loader.Add2Load<Prefab>("Fall_Prop_5", (ok, prefab) => calls.Add((ok, prefab)));
+        loader.LoadAsync();
+        ((HeadlessHost)EngineHost.Current).Step();
+        Assert.Equal([(false, null)], calls);
+    }
+
+    [Fact]
+    public void Every_built_scene_object_and_every_sound_is_known_by_name()
+    {
+        RunFixture.Start();
+        Assert.All(AssetNames.FallProps.Append(AssetNames.Ground), n => Assert.True(Assets.Contains<Prefab>(n), n));
+        var synth = SoundSynth.LoadDirectory(Path.Combine(AppContext.BaseDirectory, "assets", "audio"));
+        Assert.All(AssetNames.Sounds, n => Assert.Contains(n, synth.Names));
+    }
+}

@@ -9,7 +9,7 @@ public static class GameSetup
 
     public static void Install(EngineHost host, CommandLineOptions options, GameWindowHost? window = null)
     {
-        _ = options;
+        Tyranno.Game.DebugOptions.Enabled = options.Debug;
         if (window == null)
         {
             SpriteLibrary.Load(Path.Combine(AssetsFolder, "art"));

@@ -55,6 +55,9 @@ public static class RunScene
         dust.AddComponent<PlayerFollowEffects>();
 
         new GameObject("RunStandIn", inGame.Transform).AddComponent<RunStandIn>();
+
+        // the run display, start tips, tutorial and run-end panels, over the touch controls
+        RunInterface.Build();
     }
 
     private static void BuildBackground(Transform inGame)

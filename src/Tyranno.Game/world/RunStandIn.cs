@@ -1,8 +1,8 @@
 namespace Tyranno.Game;
 
 /// <summary>
-/// Starts the run until the scene director exists: after a moment it announces the start and sets
-/// the ground scrolling at the run's speed.
+/// Starts the run until the scene director exists: the ground scrolls at the run's speed once the
+/// run starts. The start tips announce the start; a scene without them is started after a moment.
 /// </summary>
 public sealed class RunStandIn : Component, IController
 {
@@ -11,15 +11,21 @@ public sealed class RunStandIn : Component, IController
 
     private float wait = StartDelay;
     private bool started;
+    private bool announcedByTips;
 
     public IArchitecture GetArchitecture() => Vexa.Interface;
 
     // the world stands still until the start
-    protected override void Start() => this.GetModel<GameModel>().GroundMoveSpeed.Value = 0;
+    protected override void Start()
+    {
+        this.GetModel<GameModel>().GroundMoveSpeed.Value = 0;
+        announcedByTips = GameObject.Find("/UI/Canvas")?.Transform.Find("GameTipsPanel") != null;
+        this.RegisterEvent<GameStartEvent>(_ => Run()).UnRegisterWhenGameObjectDestroyed(GameObject);
+    }
 
     protected override void Update()
     {
-        if (started)
+        if (started || announcedByTips)
         {
             return;
         }
@@ -27,8 +33,15 @@ public sealed class RunStandIn : Component, IController
         wait -= Time.DeltaTime;
         if (wait <= 0)
         {
-            started = true;
             this.SendCommand<GameStartCommand>();
+        }
+    }
+
+    private void Run()
+    {
+        if (!started && Enabled)
+        {
+            started = true;
             this.GetModel<GameModel>().GroundMoveSpeed.Value = RunSpeed;
         }
     }

@@ -139,6 +139,12 @@ public sealed partial class GamePanel : UI
 
         UpdatePorpMasks();
         DropFallingPickups();
+
+        // Esc pauses a running game; with the pause panel up, Esc is its resume button's
+        if (GameStart && Time.TimeScale > 0 && !stopPanel.GameObject.ActiveSelf && InputSystem.WasKeyPressedThisFrame(Key.Escape))
+        {
+            StopGameCommand();
+        }
     }
 
     protected override void OnDestroy()

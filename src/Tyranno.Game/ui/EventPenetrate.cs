@@ -26,6 +26,9 @@ public sealed class EventPenetrate : Component, IController, IRaycastFilter
     public Text tips = null!;
     public RectTransform? target;
 
+    /// <summary>The overlay this step is shown on (scene data).</summary>
+    public GuideMask? mask;
+
     private GameModel gameModel => this.GetModel<GameModel>();
 
     public IArchitecture GetArchitecture() => Vexa.Interface;
@@ -45,7 +48,7 @@ public sealed class EventPenetrate : Component, IController, IRaycastFilter
     public void Close()
     {
         Time.TimeScale = 1;
-        GetComponentInParent<GuideMask>()?.Close();
+        mask?.Close();
     }
 
     protected override void Awake()

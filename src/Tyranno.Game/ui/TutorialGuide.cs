@@ -127,7 +127,9 @@ public sealed class TutorialGuide : Component, IController
             mask.Open();
         }
 
-        var rect = UiKit.Fill("Tutorial" + step, mask.Transform);
+        // over the mask, not inside it: the mask's hole would let every touch inside the circle
+        // through, and only the target's own rectangle should pass
+        var rect = UiKit.Fill("Tutorial" + step, mask.Transform.Parent!);
         rect.GameObject.SetActive(false);
 
         // a clear catcher over the shade: its filter passes touches on the target through
@@ -147,6 +149,7 @@ public sealed class TutorialGuide : Component, IController
 
         open = rect.GameObject.AddComponent<EventPenetrate>();
         open.SetTargetImage(target);
+        open.mask = mask;
         rect.GameObject.SetActive(true);
     }
 

@@ -15,6 +15,10 @@ public static class RunHud
     public static readonly Vector2 TopCentre = new(0.5f, 1);
 
     public const float HeartSize = 48;
+
+    /// <summary>The progress bar's frame: narrower than the power bar's and a little right of the middle, so the top row never overlaps.</summary>
+    public const float ProgressWidth = 500;
+    public const float ProgressCentre = 80;
     public const float BuffSlotSize = 84;
     public const float BuffSpacing = 92;
 
@@ -77,7 +81,6 @@ public static class RunHud
         var power = Picture("Power", powerBg.Transform, "Bar_Fill_Power", new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(GamePanel.PowerBarWidth, 36), new Vector2(22, 0));
         power.Type = ImageType.Sliced;
         power.SliceBorder = 20;
-        UiKit.Title("Label", powerBg.Transform, "体力", 32, new Vector2(100, 50), new Vector2(-250, 44));
 
         var mask = At("StatusBarMask", state, TopLeft, TopLeft, new Vector2(BuffSlotSize + 24, 5 * BuffSpacing), new Vector2(16, -150));
         var bar = UiKit.Fill("StatusBar", mask);
@@ -100,22 +103,23 @@ public static class RunHud
 
         if (DebugOptions.Enabled)
         {
+            // the developer's buttons hang below the hearts and bar, out of the way of the top row
             var pass = UiKit.Button("GameOverButton", leftTop, "过关", new Vector2(150, 70), Vector2.Zero, "Btn_Grey", 40);
-            ((RectTransform)pass.Transform).Set(TopLeft, TopLeft, TopLeft, new Vector2(150, 70), new Vector2(770, 0));
+            ((RectTransform)pass.Transform).Set(TopLeft, TopLeft, TopLeft, new Vector2(150, 70), new Vector2(150, -140));
             var death = UiKit.Button("DeathButton", leftTop, "死亡", new Vector2(150, 70), Vector2.Zero, "Btn_Grey", 40);
-            ((RectTransform)death.Transform).Set(TopLeft, TopLeft, TopLeft, new Vector2(150, 70), new Vector2(770, -80));
+            ((RectTransform)death.Transform).Set(TopLeft, TopLeft, TopLeft, new Vector2(150, 70), new Vector2(320, -140));
         }
     }
 
     private static void Centre(Transform top)
     {
-        var level = UiKit.Title("LevelText", top, "", 48, new Vector2(600, 64), Vector2.Zero);
-        ((RectTransform)level.Transform).Set(TopCentre, TopCentre, TopCentre, new Vector2(600, 64), new Vector2(0, -14));
+        var level = UiKit.Title("LevelText", top, "", 48, new Vector2(500, 64), Vector2.Zero);
+        ((RectTransform)level.Transform).Set(TopCentre, TopCentre, TopCentre, new Vector2(500, 64), new Vector2(ProgressCentre, -10));
 
-        var rightTop = At("RightTop", top, TopCentre, TopCentre, new Vector2(700, 200), new Vector2(0, -82));
-        var slider = Picture("Score", rightTop, "Bar_Frame", TopCentre, TopCentre, new Vector2(600, 56), Vector2.Zero);
-        var area = At("Fill Area", slider.Transform, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(556, 36), new Vector2(22, 0));
-        var fill = Picture("Fill", area, "Bar_Fill_Progress", new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(556, 36), Vector2.Zero);
+        var rightTop = At("RightTop", top, TopCentre, TopCentre, new Vector2(600, 200), new Vector2(ProgressCentre, -76));
+        var slider = Picture("Score", rightTop, "Bar_Frame", TopCentre, TopCentre, new Vector2(ProgressWidth, 56), Vector2.Zero);
+        var area = At("Fill Area", slider.Transform, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(ProgressWidth - 44, 36), new Vector2(22, 0));
+        var fill = Picture("Fill", area, "Bar_Fill_Progress", new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(ProgressWidth - 44, 36), Vector2.Zero);
         fill.Type = ImageType.Sliced;
         fill.SliceBorder = 20;
         Picture("Flag", slider.Transform, "Progress_Flag", new Vector2(1, 0.5f), new Vector2(0.5f, 0.2f), new Vector2(64, 64), new Vector2(-12, 0));
@@ -159,7 +163,7 @@ public static class RunHud
 
     private static void RaptorWarning(Transform left)
     {
-        var tips = At("Tips", left, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(620, 120), new Vector2(150, 160));
+        var tips = At("Tips", left, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(620, 120), new Vector2(170, 160));
         var frame = tips.GameObject.AddComponent<Image>();
         frame.Sprite = SpriteLibrary.Get("Btn_Red");
         frame.Type = ImageType.Sliced;
@@ -170,7 +174,7 @@ public static class RunHud
         manager.canvasGroup = [tips.GameObject.AddComponent<CanvasGroup>()];
         manager.RectTransform = [tips];
         manager.hidePosition = [new Vector2(-300, 160)];
-        manager.showPosition = [new Vector2(150, 160)];
+        manager.showPosition = [new Vector2(170, 160)];
         tips.GameObject.SetActive(false);
     }
 

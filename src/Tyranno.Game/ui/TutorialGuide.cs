@@ -135,9 +135,11 @@ public sealed class TutorialGuide : Component, IController
         // a clear catcher over the shade: its filter passes touches on the target through
         var catcher = rect.GameObject.AddComponent<Image>();
         catcher.Color = Color.Transparent;
+        // a dark card: the instructions' cyan, red and orange words read on it
         var card = UiKit.Picture("Card", rect, "Panel_Frame", new Vector2(760, 300), new Vector2(0, 200));
         card.Type = ImageType.Sliced;
-        var tips = UiKit.Label("Tips", rect, "", 48, new Vector2(700, 260), new Vector2(0, 200), UiKit.Brown);
+        card.Color = new Color(80, 52, 34);
+        var tips = UiKit.Label("Tips", rect, "", 48, new Vector2(700, 260), new Vector2(0, 200), UiKit.Cream);
         tips.RichText = true;
         tips.HorizontalOverflow = HorizontalWrapMode.Wrap;
         if (target != null)

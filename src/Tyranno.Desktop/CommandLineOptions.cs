@@ -14,8 +14,12 @@ public sealed record CommandLineOptions
           --seed N                seed of the game's random numbers
           --screenshot FILE       save what the window shows to FILE (PNG) ...
           --after SECONDS         ... after this many seconds, then quit (default 2)
+          --level L               start straight into a run: -1 (beginners), 0..9, or endless
           --headless              run without a window or devices
           --frames N              with --headless: frames to run (default 600)
+          --bot                   with --headless: the reference bot plays --level L
+          --runs K                ... K runs from --seed S, S+1, ... (default 1)
+          --max-seconds T         ... a run not ended after T simulated seconds times out (default 600)
           --debug                 show the developer's test buttons and keys
           --help                  show this text
         """;
@@ -38,9 +42,18 @@ public sealed record CommandLineOptions
 
     public bool Headless { get; init; }
 
+    /// <summary>"--level": -1..9 or "endless"; null opens the start screen.</summary>
+    public string? Level { get; init; }
+
     public int HeadlessFrames { get; init; } = 600;
 
     public bool Debug { get; init; }
+
+    public bool Bot { get; init; }
+
+    public int Runs { get; init; } = 1;
+
+    public float MaxSeconds { get; init; } = 600;
 
     public bool Help { get; init; }
 
@@ -126,6 +139,20 @@ public sealed record CommandLineOptions
                             break;
                         }
 
+                    case "--level":
+                        {
+                            var v = Next();
+                            var known = string.Equals(v, "endless", StringComparison.OrdinalIgnoreCase)
+                                || (int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var l) && l is >= -1 and <= 9);
+                            if (!known)
+                            {
+                                return (null, $"--level wants -1 to 9 or endless, not '{v}'");
+                            }
+
+                            o = o with { Level = v };
+                            break;
+                        }
+
                     case "--headless":
                         o = o with { Headless = true };
                         break;
@@ -138,6 +165,33 @@ public sealed record CommandLineOptions
                             }
 
                             o = o with { HeadlessFrames = f };
+                            break;
+                        }
+
+                    case "--bot":
+                        o = o with { Bot = true };
+                        break;
+                    case "--runs":
+                        {
+                            var v = Next();
+                            if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var k) || k < 1 || k > 100000)
+                            {
+                                return (null, $"--runs wants a positive whole number, not '{v}'");
+                            }
+
+                            o = o with { Runs = k };
+                            break;
+                        }
+
+                    case "--max-seconds":
+                        {
+                            var v = Next();
+                            if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var t) || !(t > 0) || t > 86400)
+                            {
+                                return (null, $"--max-seconds wants seconds above 0, not '{v}'");
+                            }
+
+                            o = o with { MaxSeconds = t };
                             break;
                         }
 
@@ -156,6 +210,11 @@ public sealed record CommandLineOptions
             {
                 return (null, ex.Message);
             }
+        }
+
+        if (o.Bot && (!o.Headless || o.Level == null))
+        {
+            return (null, "--bot plays headless: give --headless and --level L");
         }
 
         return (o, null);

@@ -35,6 +35,7 @@ public static class Program
         using var fileLog = TryOpenLog(dataFolder);
         Log.Info($"Tyranno starting; data folder {dataFolder}; seed {options.Seed}");
         PlayerPrefs.Store = PreferenceStore.OpenInFolder(dataFolder);
+        Tyranno.Game.DebugOptions.Enabled = options.Debug;
 
         var problem = Preflight.FindProblem(GameSetup.AssetsFolder);
         if (problem != null)

@@ -34,6 +34,17 @@ public sealed class GameStartOptions
 /// <summary>The game's entry point for a host: data, prefabs, scenes, and optionally a run at once.</summary>
 public static class TyrannoGame
 {
+    /// <summary>
+    /// What the program calls: everything registered, then the boot scene, which opens the
+    /// start screen, or with a level or the endless mode in the options goes straight into that run.
+    /// </summary>
+    public static void Launch(EngineHost host, GameStartOptions options)
+    {
+        Install(host, new GameStartOptions { AssetsFolder = options.AssetsFolder });
+        GameStart.DirectRun = options.Level != null || options.Endless ? options : null;
+        MenuFlow.Start();
+    }
+
     public static void Install(EngineHost host, GameStartOptions options)
     {
         _ = host;

@@ -18,7 +18,7 @@ public sealed class WindowTests : IDisposable
     public void TheWindowSavesWhatItShowsAndQuits()
     {
         var shot = Path.Combine(folder, "shot.png");
-        var (code, _, err) = GameProcess.Run(["--data-dir", folder, "--size", "1280x720", "--screenshot", shot, "--after", "1"], window: true);
+        var (code, _, err) = GameProcess.Run(["--data-dir", folder, "--size", "1280x720", "--screenshot", shot, "--after", "3"], window: true);
         Assert.True(code == 0, $"exit {code}: {err}");
         using var bitmap = SKBitmap.Decode(shot);
         Assert.Equal(1280, bitmap.Width);
@@ -71,12 +71,12 @@ public sealed class WindowTests : IDisposable
     }
 }
 
-/// <summary>Pixels of the first screen whose colour is known (view coordinates of 1920×1080, y down).</summary>
+/// <summary>Pixels of the start screen whose colour is known (view coordinates of 1920×1080, y down).</summary>
 internal static class ScreenProbes
 {
     public static readonly (string What, int X, int Y, int R, int G, int B)[] Expected =
     [
-        ("the ground", 960, 1040, 168, 116, 63),
-        ("the banner panel", 560, 250, 255, 244, 214),
+        ("the start button", 705, 810, 95, 194, 74),
+        ("the title plate", 570, 450, 255, 159, 67),
     ];
 }

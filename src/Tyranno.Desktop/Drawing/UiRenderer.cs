@@ -44,7 +44,7 @@ public sealed class UiRenderer
         foreach (var canvas in canvases)
         {
             drawables.Clear();
-            Collect(canvas.Transform, drawables);
+            canvas.CollectDrawables(drawables);
             count += drawables.Count;
             foreach (var d in drawables)
             {
@@ -68,39 +68,6 @@ public sealed class UiRenderer
         drawables.Clear();
         LastElementCount = count;
         modes.End();
-    }
-
-    private static void Collect(Transform t, List<Component> into)
-    {
-        var go = t.GameObject;
-        if (!go.ActiveInHierarchy || go.IsDestroyed)
-        {
-            return;
-        }
-
-        var components = go.Components;
-        for (var i = 0; i < components.Count; i++)
-        {
-            switch (components[i])
-            {
-                case CanvasGroup { Enabled: true, IsDestroyed: false, Alpha: <= 0f }:
-                    return;
-                case Graphic { Enabled: true, IsDestroyed: false } g:
-                    into.Add(g);
-                    break;
-                case GuideMask { Enabled: true, IsOpen: true } m:
-                    into.Add(m);
-                    break;
-                default:
-                    break;
-            }
-        }
-
-        var children = t.Children;
-        for (var i = 0; i < children.Count; i++)
-        {
-            Collect(children[i], into);
-        }
     }
 
     // view rectangles are y-up from the bottom; the batch is y-down from the top
@@ -192,6 +159,18 @@ public sealed class UiRenderer
         }
 
         modes.Normal();
+        var rotation = image.Transform.Rotation;
+        if (MathF.Abs(rotation) > 0.01f && image.RectTransform is { } rt)
+        {
+            // turned about the element's pivot (a swinging leg of a figure, a wobbling icon)
+            var pivot = rt.Pivot;
+            var at = new Vector2(dest.X + (dest.Width * pivot.X), dest.Y + (dest.Height * (1 - pivot.Y)));
+            var origin = new Vector2(src.Width * pivot.X, src.Height * (1 - pivot.Y));
+            var scale = new Vector2(dest.Width / (float)src.Width, dest.Height / (float)src.Height);
+            batch.Draw(texture, at, src, tint, -MathHelper.ToRadians(rotation), origin, scale, SpriteEffects.None, 0);
+            return;
+        }
+
         batch.Draw(texture, dest, src, tint);
     }
 

@@ -103,6 +103,16 @@ internal sealed partial class World
             return map.TryGetValue(value, out var mapped) ? mapped : value;
         }
 
+        if (value is Delegate d)
+        {
+            return RemapDelegate(d, map);
+        }
+
+        if (value is IInstanceCopy own)
+        {
+            return own.CopyForInstance(v => Remap(v, map));
+        }
+
         if (value is Array array)
         {
             var copy = (Array)array.Clone();
@@ -135,6 +145,23 @@ internal sealed partial class World
         }
 
         return value;
+    }
+
+    /// <summary>A method bound to a component of the template is bound to that component's copy.</summary>
+    private static Delegate RemapDelegate(Delegate d, Dictionary<object, object> map)
+    {
+        var calls = d.GetInvocationList();
+        Delegate? result = null;
+        foreach (var call in calls)
+        {
+            var target = call.Target;
+            var bound = target != null && map.TryGetValue(target, out var mapped)
+                ? Delegate.CreateDelegate(call.GetType(), mapped, call.Method)
+                : call;
+            result = Delegate.Combine(result, bound);
+        }
+
+        return result ?? d;
     }
 
     private static bool IsSceneReferenceType(Type t) =>

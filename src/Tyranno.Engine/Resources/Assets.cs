@@ -8,17 +8,36 @@ namespace Tyranno.Engine;
 /// </summary>
 public static class Assets
 {
-    private static readonly ConcurrentDictionary<string, Entry> Entries = new(StringComparer.Ordinal);
+    // one name may stand for assets of several kinds (the "Triceratops" sprite, its animation
+    // controller and its prefab); each kind keeps its own entry
+    private static readonly ConcurrentDictionary<string, Entry[]> Entries = new(StringComparer.Ordinal);
 
-    public static void Register<T>(string name, Func<T> loader) where T : class =>
-        Entries[name] = new Entry(typeof(T), loader);
+    public static void Register<T>(string name, Func<T> loader) where T : class
+    {
+        var entry = new Entry(typeof(T), loader);
+        Entries.AddOrUpdate(
+            name,
+            _ => [entry],
+            (_, existing) =>
+            {
+                var i = Array.FindIndex(existing, e => e.Type == typeof(T));
+                if (i < 0)
+                {
+                    return [.. existing, entry];
+                }
+
+                var copy = (Entry[])existing.Clone();
+                copy[i] = entry;
+                return copy;
+            });
+    }
 
     public static void RegisterPrefab(string name, Func<Transform?, GameObject> builder) =>
         Register(name, () => new Prefab(name, builder));
 
     public static bool Contains(string name) => Entries.ContainsKey(name);
 
-    public static bool Contains<T>(string name) => Entries.TryGetValue(name, out var e) && typeof(T).IsAssignableFrom(e.Type);
+    public static bool Contains<T>(string name) => Find(name, typeof(T)) != null;
 
     public static IEnumerable<string> Names => Entries.Keys;
 
@@ -27,14 +46,37 @@ public static class Assets
     /// <summary>Loads <paramref name="name"/> as a <typeparamref name="T"/>; false for an unknown name or another kind.</summary>
     public static bool TryLoad<T>(string name, out T? asset) where T : class
     {
-        asset = null;
-        if (!Entries.TryGetValue(name, out var entry) || !typeof(T).IsAssignableFrom(entry.Type))
+        asset = Find(name, typeof(T))?.Loader() as T;
+        return asset != null;
+    }
+
+    /// <summary>Loads an asset of that name of the given kind; any kind for <see cref="object"/>.</summary>
+    internal static object? Load(string name, Type type) => Find(name, type)?.Loader();
+
+    private static Entry? Find(string name, Type type)
+    {
+        if (!Entries.TryGetValue(name, out var list))
         {
-            return false;
+            return null;
         }
 
-        asset = entry.Loader() as T;
-        return asset != null;
+        foreach (var e in list)
+        {
+            if (e.Type == type)
+            {
+                return e;
+            }
+        }
+
+        foreach (var e in list)
+        {
+            if (type.IsAssignableFrom(e.Type))
+            {
+                return e;
+            }
+        }
+
+        return null;
     }
 
     private sealed record Entry(Type Type, Func<object> Loader);

@@ -57,7 +57,8 @@ public sealed class ResLoader
 
     private object? Load(string name, Type type)
     {
-        if (Assets.TryLoad<object>(name, out var asset) && asset != null && type.IsInstanceOfType(asset))
+        var asset = Assets.Load(name, type);
+        if (asset != null)
         {
             loaded.Add(asset);
             return asset;

@@ -48,9 +48,12 @@ public sealed class Canvas : Component
     /// Appends the visible graphics of this tree in draw order (back to front), skipping inactive
     /// objects, disabled graphics and subtrees under a group of alpha 0.
     /// </summary>
-    public void CollectGraphics(List<Graphic> into) => Collect(Transform, into);
+    public void CollectGraphics(List<Graphic> into) => Collect(Transform, into, null);
 
-    private static void Collect(Transform t, List<Graphic> into)
+    /// <summary>As <see cref="CollectGraphics"/>, with the open guide masks in their places (for drawing).</summary>
+    public void CollectDrawables(List<Component> into) => Collect(Transform, null, into);
+
+    private static void Collect(Transform t, List<Graphic>? graphics, List<Component>? drawables)
     {
         var go = t.GameObject;
         if (!go.ActiveInHierarchy || go.IsDestroyed)
@@ -66,7 +69,11 @@ public sealed class Canvas : Component
                 case CanvasGroup { Enabled: true, IsDestroyed: false, Alpha: <= 0f }:
                     return;
                 case Graphic { Enabled: true, IsDestroyed: false } g:
-                    into.Add(g);
+                    graphics?.Add(g);
+                    drawables?.Add(g);
+                    break;
+                case GuideMask { Enabled: true, IsOpen: true } m:
+                    drawables?.Add(m);
                     break;
                 default:
                     break;
@@ -76,7 +83,7 @@ public sealed class Canvas : Component
         var children = t.ChildList;
         for (var i = 0; i < children.Count; i++)
         {
-            Collect(children[i], into);
+            Collect(children[i], graphics, drawables);
         }
     }
 

@@ -5,7 +5,7 @@ namespace Tyranno.Engine;
 /// removed during a call take effect from the next call; a listener that throws is logged and
 /// the others still run.
 /// </summary>
-public sealed class UIEvent
+public sealed class UIEvent : IInstanceCopy
 {
     private Action[] listeners = [];
 
@@ -34,6 +34,18 @@ public sealed class UIEvent
     }
 
     public void RemoveAllListeners() => listeners = [];
+
+    /// <summary>A copy's own list: its listeners call the copies of what the template's called.</summary>
+    public object CopyForInstance(Func<object, object> remap)
+    {
+        var copy = new UIEvent { listeners = new Action[listeners.Length] };
+        for (var i = 0; i < listeners.Length; i++)
+        {
+            copy.listeners[i] = (Action)remap(listeners[i]);
+        }
+
+        return copy;
+    }
 
     public void Invoke()
     {

@@ -13,5 +13,6 @@ internal static class SceneHandles
         PlayerInput.Default = null;
         VCamera.Default = null;
         Reborn.Defult = null;
+        FloatingTextController.Default = null;
     }
 }

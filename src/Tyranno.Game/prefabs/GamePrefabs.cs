@@ -5,6 +5,7 @@ public static class GamePrefabs
 {
     public static void Register()
     {
+        EnemyPrefabs.Register();
         Assets.RegisterPrefab(AssetNames.Ground, WorldPrefabs.GroundSegment);
         for (var i = 0; i < AssetNames.FallProps.Length; i++)
         {

@@ -40,6 +40,18 @@ public static class PlaceholderAnimations
         return b.Build();
     }
 
+    /// <summary>An enemy's stand-in: every state the enemies play, a hit half-way through each attack, the death's end hiding the body.</summary>
+    public static AnimatorController Enemy(string name)
+    {
+        var b = new AnimatorControllerBuilder(name);
+        b.State(Loop("Move", 0.8f)).State(Loop("Run", 0.4f)).State(Loop("Fighting", 0.5f));
+        b.State(new AnimationClipBuilder("Attack", 0.6f).Event(0.3f, "AttackTriggers").Event(0.6f, "AnimationTriggers").Build());
+        b.State(new AnimationClipBuilder("AttackIdle", 0.9f, loop: true).Event(0.4f, "AttackTriggers").Build());
+        b.State(new AnimationClipBuilder("Death", 0.5f).Event(0.5f, "DeathTriggers").Build());
+        b.Entry("Move");
+        return b.Build();
+    }
+
     public static AnimatorController Looping(string name, string state) =>
         new AnimatorControllerBuilder(name).State(Loop(state, 0.5f)).Build();
 

@@ -18,6 +18,7 @@ public static class MenuScenes
         SceneManager.Register(Boot, "Boot", BuildBoot);
         SceneManager.Register(Start, "GameStart", StartScene.Build);
         SceneManager.Register(Ready, "ReadyGame", ReadyScene.Build);
+        EnemyFigure.Register();
     }
 
     private static void BuildBoot(Scene scene)

@@ -16,18 +16,22 @@ public static class ReadyScene
         var canvas = UiKit.CreateCanvas().Transform;
         UiKit.Backdrop("Bg", canvas, "Menu_Bg");
 
-        // the panels the ready panel finds at creation come first
-        StandIn(canvas, "GameShopPanel", "商店");
-        var level = StandIn(canvas, "GameLevelPanel", "选择关卡");
-        StandIn(canvas, "GamehandbookPanel", "图鉴");
-        var setting = StandIn(canvas, "SettingPanel", "设置");
-        GetGold(canvas);
-
+        // the ready panel is made first (the level panel's play button is its command) and
+        // moved in front of the other panels once they exist
         var readyManager = UiKit.Panel("ReadyGamePanel", canvas, hiddenOffset: 1200);
         var readyRect = readyManager.Transform;
         var ready = readyRect.GameObject.AddComponent<ReadyGamePanel>();
+
+        var shop = ShopLayout.Build(canvas);
+        LevelLayout.Build(canvas, ready);
+        HandbookLayout.Build(canvas);
+        var setting = StandIn(canvas, "SettingPanel", "设置");
+        shop.getGoldPanel = GetGold(canvas);
+        readyRect.SetAsLastSibling();
+
         var bg = UiKit.Fill("Bg", readyRect);
         Currencies(bg);
+        Showcase(bg);
 
         UiKit.Title("Title", bg, "准备出发", 72, new Vector2(800, 100), new Vector2(0, 330));
         var levels = UiKit.Button("LevelButton", bg, "关卡", new Vector2(420, 180), new Vector2(-480, 0), "Btn_Green", 64);
@@ -36,7 +40,7 @@ public static class ReadyScene
         shopButton.onUpAction.AddListener(ready.GoShopCommand);
         var book = UiKit.Button("HandbookButton", bg, "图鉴", new Vector2(420, 180), new Vector2(480, 0), "Btn_Blue", 64);
         book.onUpAction.AddListener(() => ready.Open(ReadyGamePanel.HandbookPath));
-        var free = UiKit.Button("FreeButton", bg, "免费菊石", new Vector2(360, 120), new Vector2(0, -260), "Btn_Red", 48);
+        var free = UiKit.Button("FreeButton", bg, "免费菊石", new Vector2(360, 120), new Vector2(0, -220), "Btn_Red", 48);
         free.onUpAction.AddListener(() => ready.Open(ReadyGamePanel.GetGoldPath));
 
         var back = UiKit.RoundButton("BackButton", bg, "Btn_Round_Back", new Vector2(-820, 420));
@@ -48,8 +52,8 @@ public static class ReadyScene
         scope.DefaultButton = levels;
         scope.BackButton = back;
 
-        LevelButtons(level, ready);
         SoundToggles(setting);
+        DebugTools.AddToMenu(canvas);
         readyRect.GameObject.SetActive(true);
     }
 
@@ -88,15 +92,6 @@ public static class ReadyScene
         return card;
     }
 
-    private static void LevelButtons(RectTransform card, ReadyGamePanel ready)
-    {
-        var play = UiKit.Button("GoGameButton", card, "开始关卡", new Vector2(420, 140), new Vector2(-240, -160), "Btn_Green", 52);
-        play.onUpAction.AddListener(ready.GoGameCommand);
-        var endless = UiKit.Button("GoLoopGameButton", card, "无尽模式", new Vector2(420, 140), new Vector2(240, -160), "Btn_Orange", 52);
-        endless.onUpAction.AddListener(ready.GoLoopGameCommand);
-        card.Parent!.GetComponent<FocusScope>()!.DefaultButton = play;
-    }
-
     private static void SoundToggles(RectTransform card)
     {
         card.Find("Soon")!.GameObject.SetActive(false);
@@ -117,7 +112,7 @@ public static class ReadyScene
         });
     }
 
-    private static void GetGold(Transform canvas)
+    private static UIManager GetGold(Transform canvas)
     {
         var card = StandIn(canvas, "GetGoldPanel", "免费菊石", comingSoon: false);
         var panelObject = card.Parent!.GameObject;
@@ -129,5 +124,28 @@ public static class ReadyScene
         diamond.onUpAction.AddListener(panel.DiamondAmmonoidCommand);
         var gold = UiKit.Button("GoldButton", card, $"金菊石 +{VideoGoldReward}", new Vector2(460, 140), new Vector2(250, -100), "Btn_Orange", 44);
         gold.onUpAction.AddListener(panel.GoldAmmonoidCommand);
+        return panelObject.GetComponent<UIManager>()!;
+    }
+
+    /// <summary>The dinosaurs reached so far walk along the bottom of the menu (the player's own always).</summary>
+    private static void Showcase(Transform bg)
+    {
+        var row = UiKit.Rect("EnemyShow", bg, new Vector2(1500, 170), new Vector2(-90, -400));
+        var show = row.GameObject.AddComponent<EnemyShowBase>();
+        var figures = new GameObject[EnemyFigure.Species.Count];
+        for (var i = 0; i < figures.Length; i++)
+        {
+            var (key, rig, controller) = EnemyFigure.Species[i];
+
+            // the player's tyrannosaur leads the walk on the right, the others follow it
+            var slot = UiKit.Rect(key + GamehandbookPanel.FigureSuffix, row, new Vector2(170, 150), new Vector2(630 - (((i + 1) % 8) * 180), 0));
+            slot.GameObject.AddComponent<EnemyShowInScene>();
+            slot.GameObject.AddComponent<EnemyShow>();
+            EnemyFigure.Build(rig, controller, slot, new Vector2(170, 140));
+            slot.GameObject.SetActive(false);
+            figures[i] = slot.GameObject;
+        }
+
+        show.enemy = figures;
     }
 }

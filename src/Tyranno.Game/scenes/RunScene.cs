@@ -43,6 +43,7 @@ public static class RunScene
 
         // the touch controls step before the player, so a press counts in the same frame
         TouchControls.Build();
+        BuildFloatingText();
 
         var player = PlayerPrefab.Build(inGame.Transform);
         var manager = new GameObject("PlayerManager", inGame.Transform);
@@ -88,16 +89,40 @@ public static class RunScene
         inGrounds.SetActive(false);
         var bg = new GameObject("BG", inGrounds.Transform);
         new GameObject("GroundReborn", bg.Transform).Transform.Position = GroundRebornAt;
-        Point("EnemyReborn", inGrounds.Transform, new Vector3(11f, WorldPrefabs.GroundTop, 0));
+        // enemies enter at the right bound of the play area: any further right they are retired at once
+        Point("EnemyReborn", inGrounds.Transform, new Vector3(Enemy.SpawnX, WorldPrefabs.GroundTop, 0));
         Point("ObstacleReborn", inGrounds.Transform, new Vector3(11f, WorldPrefabs.GroundTop, 0));
         Point("MeteoriteReborn", inGrounds.Transform, new Vector3(0f, 7f, 0));
         Point("AmmonoidReborn", inGrounds.Transform, new Vector3(11f, WorldPrefabs.GroundTop + 0.8f, 0));
+        inGrounds.Transform.Find("EnemyReborn")!.GameObject.AddComponent<EnemyObjectPool>();
         inGrounds.AddComponent<Reborn>();
         inGrounds.SetActive(true);
 
         // the first segment; each lays the next as it passes the wrap point
         var first = WorldPrefabs.GroundSegment(bg.Transform);
         first.Transform.Position = new Vector3(0, WorldPrefabs.GroundTop, 0);
+    }
+
+    /// <summary>The reward labels rise from above the player's usual place; the template stays hidden.</summary>
+    private static void BuildFloatingText()
+    {
+        var canvas = GameObject.Find("/UI/Canvas");
+        var holder = GameObject.Create<RectTransform>("FloatingText", canvas?.Transform);
+        var rect = (RectTransform)holder.Transform;
+        rect.AnchorMin = rect.AnchorMax = new Vector2(0.3f, 0.62f);
+        var template = GameObject.Create<RectTransform>("FloatingTextTemplate", holder.Transform);
+        ((RectTransform)template.Transform).SizeDelta = new Vector2(64, 64);
+        var icon = template.AddComponent<Image>();
+        icon.RaycastTarget = false;
+        var label = GameObject.Create<RectTransform>("Text", template.Transform);
+        var labelRect = (RectTransform)label.Transform;
+        labelRect.AnchoredPosition = new Vector2(90, 0);
+        labelRect.SizeDelta = new Vector2(160, 64);
+        var text = label.AddComponent<Text>();
+        text.FontSize = 48;
+        text.Bold = true;
+        text.RaycastTarget = false;
+        holder.AddComponent<FloatingTextController>().FloatingText = template;
     }
 
     private static void Point(string name, Transform parent, Vector3 at) =>

@@ -13,29 +13,35 @@ public static class TouchControls
         var controls = GameObject.Create<RectTransform>("TouchControls", canvas.Transform);
         ((RectTransform)controls.Transform).Stretch();
 
-        var stick = Element(PlayerInput.JoystickObject, controls.Transform, new Vector2(0, 0), new Vector2(480, 420), new Vector2(260, 230), "Joystick_Bg");
-        var handle = Element("Handle", stick.Transform, new Vector2(0.5f, 0.5f), new Vector2(140, 140), Vector2.Zero, "Joystick_Handle");
+        // the whole lower-left corner takes the thumb; the ring and knob show where it is
+        var stick = Element(PlayerInput.JoystickObject, controls.Transform, new Vector2(0, 0), new Vector2(480, 420), new Vector2(260, 230), null);
+        stick.GetComponent<Image>()!.Color = Color.Transparent;
+        var ring = Element("Ring", stick.Transform, new Vector2(0.5f, 0.5f), new Vector2(260, 260), Vector2.Zero, "Joystick_Base");
+        ring.GetComponent<Image>()!.RaycastTarget = false;
+        ring.GetComponent<Image>()!.Alpha = 0.55f;
+        var handle = Element("Handle", stick.Transform, new Vector2(0.5f, 0.5f), new Vector2(120, 120), Vector2.Zero, "Joystick_Knob");
         handle.GetComponent<Image>()!.RaycastTarget = false;
+        handle.GetComponent<Image>()!.Alpha = 0.85f;
         stick.AddComponent<VariableJoystick>().Handle = (RectTransform)handle.Transform;
 
-        var jump = Element("JumpButton", controls.Transform, new Vector2(1, 0), new Vector2(220, 220), new Vector2(-200, 190), "Button_Jump");
+        var jump = Element("JumpButton", controls.Transform, new Vector2(1, 0), new Vector2(200, 200), new Vector2(-180, 180), "Btn_Jump");
         jump.AddComponent<OnScreenInputButton>().Button = OnScreenButton.Jump;
-        var attack = Element("AttackButton", controls.Transform, new Vector2(1, 0), new Vector2(240, 240), new Vector2(-440, 230), "Button_Attack");
+        var attack = Element("AttackButton", controls.Transform, new Vector2(1, 0), new Vector2(220, 220), new Vector2(-410, 220), "Btn_Attack");
         attack.AddComponent<OnScreenInputButton>().Button = OnScreenButton.Attack;
     }
 
-    private static GameObject Element(string name, Transform parent, Vector2 anchor, Vector2 size, Vector2 at, string sprite)
+    private static GameObject Element(string name, Transform parent, Vector2 anchor, Vector2 size, Vector2 at, string? sprite)
     {
         var go = GameObject.Create<RectTransform>(name, parent);
         ((RectTransform)go.Transform).Set(anchor, anchor, new Vector2(0.5f, 0.5f), size, at);
         var image = go.AddComponent<Image>();
-        if (SpriteLibrary.TryGet(sprite, out var s))
+        if (sprite != null && SpriteLibrary.TryGet(sprite, out var s))
         {
             image.Sprite = s;
         }
-        else
+        else if (sprite != null)
         {
-            // a soft disc stand-in until the control art exists
+            Log.Warning($"Touch control art \"{sprite}\" is missing; a plain disc stands in.");
             image.Color = new Color(255, 244, 214, 110);
         }
 

@@ -9,6 +9,12 @@ namespace Tyranno.Game;
 /// </summary>
 public sealed class GameStart : UI
 {
+    /// <summary>
+    /// Set by the host for "--level": the boot then starts that run instead of opening the
+    /// start screen (once; the next boot opens the start screen as usual).
+    /// </summary>
+    public static GameStartOptions? DirectRun { get; set; }
+
     /// <summary>Made at boot at the origin; it must hold the fader, since nothing else creates it.</summary>
     public Prefab? bootObject;
 
@@ -32,6 +38,20 @@ public sealed class GameStart : UI
             yield return StartCoroutine(ResKit.InitAsync());
         }
 
-        this.SendCommand<GoGameStartCommand>();
+        var direct = DirectRun;
+        DirectRun = null;
+        if (direct is { Endless: true })
+        {
+            this.SendCommand(new GoLoopGameCommand());
+        }
+        else if (direct?.Level is { } level)
+        {
+            this.GetModel<GameModel>().Level.Value = level;
+            this.SendCommand(new GoGameCommand());
+        }
+        else
+        {
+            this.SendCommand<GoGameStartCommand>();
+        }
     }
 }

@@ -6,12 +6,30 @@ namespace Tyranno.Game;
 /// </summary>
 public class MenuStandInPanel : UI
 {
-    /// <summary>Slides this panel out and the ready panel back in.</summary>
+    /// <summary>
+    /// Slides this panel out; the ready panel comes back unless this one was opened over another
+    /// menu panel (the get-currency panel over the shop), which then stays in front.
+    /// </summary>
     public void Close()
     {
         GetComponent<UIManager>()!.PanelFadeOut();
+
         // the ready panel is usually inactive by now, so it is looked up from the canvas
-        var ready = GameObject.Find("/UI/Canvas")?.Transform.Find("ReadyGamePanel")?.GetComponent<UIManager>();
-        ready?.PanelFadeIn();
+        var canvas = GameObject.Find("/UI/Canvas")?.Transform;
+        if (canvas == null)
+        {
+            return;
+        }
+
+        foreach (var child in canvas.Children)
+        {
+            if (child != Transform && child.GameObject.Name != "ReadyGamePanel" && child.GameObject.ActiveSelf
+                && child.GetComponent<UIManager>() != null)
+            {
+                return;
+            }
+        }
+
+        canvas.Find("ReadyGamePanel")?.GetComponent<UIManager>()?.PanelFadeIn();
     }
 }

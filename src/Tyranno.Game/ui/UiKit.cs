@@ -132,7 +132,7 @@ public static class UiKit
 
         var sparkle = Picture("ButtonDownEffect2", root, "Fx_Ring", size * 0.9f, Vector2.Zero);
         UiAnimations.Attach(sparkle.GameObject, UiAnimations.PressEffect);
-        Picture("Foot", root, "Foot_Print", new Vector2(72, 72), Vector2.Zero);
+        Picture("Foot", root, "Footprint", new Vector2(72, 72), Vector2.Zero);
         return root.GameObject.AddComponent<GameButton>();
     }
 

@@ -18,6 +18,8 @@ public sealed class EventLog : Component
 
     public void AnimationTriggers() => Note(nameof(AnimationTriggers));
 
+    public void DeathTriggers() => Note(nameof(DeathTriggers));
+
     public void Begin() => Note(nameof(Begin));
 
     public void A() => Note(nameof(A));

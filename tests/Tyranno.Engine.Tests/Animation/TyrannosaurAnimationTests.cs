@@ -173,6 +173,30 @@ public class TyrannosaurAnimationTests : HostTest
     }
 
     [Fact]
+    public void TheRivalIsThePlayersRigAtOnePointSixTimesSoTheSameClipsFit()
+    {
+        var catalog = SpriteLibrary.Catalog!;
+        var player = catalog.PartsOf("Trex");
+        var rival = catalog.PartsOf("OverLord");
+
+        Assert.Equal(["tail2", "tail1", "legB", "body", "legF", "jaw", "head", "armF"], player.Select(p => p.PartId));
+        // parents are named with the rig's name in front ("Trex/body")
+        static (string?, string?, int) Joint(SpriteInfo p) => (p.PartId, p.Parent?[(p.Parent.IndexOf('/') + 1)..], p.Z);
+        Assert.Equal(player.Select(Joint), rival.Select(Joint));
+        foreach (var (small, big) in player.Zip(rival))
+        {
+            Assert.False(small.IsPlaceholder || big.IsPlaceholder);
+            Assert.Equal(small.OffsetFromParent.X * 1.6f, big.OffsetFromParent.X, 3);
+            Assert.Equal(small.OffsetFromParent.Y * 1.6f, big.OffsetFromParent.Y, 3);
+        }
+
+        // the player at its first growth level is about 2.2 by 1.6 units
+        var size = catalog.Find("Trex")!.SizeWorld;
+        Assert.InRange(size.X, 2.1f, 2.5f);
+        Assert.InRange(size.Y, 1.5f, 1.8f);
+    }
+
+    [Fact]
     public void TheHatAnchorSitsOnTheCrownOfTheHead()
     {
         var trex = SpriteLibrary.Catalog!.Find("Trex/head")!;

@@ -147,4 +147,38 @@ public class HierarchyTests : HostTest
         Assert.Equal(["copy.Awake", "copy.OnEnable"], copy.Journal);
         Assert.Empty(journal); // lists are copied, not shared with the template
     }
+
+    private sealed class Clicker : Component
+    {
+        public UIEvent OnPress { get; set; } = new();
+
+        public Action? Handler { get; set; }
+
+        public int Presses { get; private set; }
+
+        public void Count() => Presses++;
+    }
+
+    [Fact]
+    public void ACopyHasItsOwnCallbacksBoundToItsOwnComponents()
+    {
+        var template = new GameObject("button");
+        var clicker = template.AddComponent<Clicker>();
+        clicker.OnPress.AddListener(clicker.Count);
+        clicker.Handler = clicker.Count;
+
+        var copy = GameObject.Instantiate(template).GetComponent<Clicker>()!;
+        Assert.NotSame(clicker.OnPress, copy.OnPress);
+        copy.OnPress.Invoke();
+        copy.Handler!();
+        Assert.Equal(0, clicker.Presses);
+        Assert.Equal(2, copy.Presses);
+
+        // a listener added to the copy stays with the copy
+        var extra = 0;
+        copy.OnPress.AddListener(() => extra++);
+        clicker.OnPress.Invoke();
+        Assert.Equal(0, extra);
+        Assert.Equal(1, clicker.Presses);
+    }
 }

@@ -66,4 +66,30 @@ public class SceneAndResourceTests : HostTest
             Assets.Unregister("test/Crate");
         }
     }
+
+    [Fact]
+    public void OneNameCanStandForAssetsOfSeveralKinds()
+    {
+        var sprite = new Sprite("test/Dino", Microsoft.Xna.Framework.Vector2.One, Microsoft.Xna.Framework.Vector2.Zero);
+        Assets.Register("test/Dino", () => sprite);
+        Assets.RegisterPrefab("test/Dino", parent => new GameObject("dino", parent));
+        try
+        {
+            var loader = ResLoader.Allocate();
+            Assert.Same(sprite, loader.LoadSync<Sprite>("test/Dino"));
+            Assert.NotNull(loader.LoadSync<Prefab>("test/Dino"));
+            Assert.Null(loader.LoadSync<string>("test/Dino"));
+            Assert.True(Assets.Contains<Sprite>("test/Dino"));
+
+            // registering a kind again replaces only that kind
+            var other = new Sprite("test/Dino", Microsoft.Xna.Framework.Vector2.One, Microsoft.Xna.Framework.Vector2.Zero);
+            Assets.Register("test/Dino", () => other);
+            Assert.Same(other, loader.LoadSync<Sprite>("test/Dino"));
+            Assert.NotNull(loader.LoadSync<Prefab>("test/Dino"));
+        }
+        finally
+        {
+            Assets.Unregister("test/Dino");
+        }
+    }
 }

@@ -7,9 +7,9 @@ namespace Tyranno.Game.Tests.Ui;
 /// <summary>A fresh game process with a scripted pointer, keyboard and pad, and recorders for sound and haptics.</summary>
 internal sealed class UiFixture
 {
-    public UiFixture()
+    public UiFixture(PreferenceStore? store = null)
     {
-        GameFixture.Launch();
+        GameFixture.Launch(store);
         Host = (HeadlessHost)EngineHost.Current;
         Pointer = new ScriptedPointer();
         EventSystem.Current.AddInput(Pointer);
@@ -33,9 +33,9 @@ internal sealed class UiFixture
     public Vexa Game => Vexa.Interface;
 
     /// <summary>Boots the game and waits for the start screen to be uncovered.</summary>
-    public static UiFixture Booted()
+    public static UiFixture Booted(PreferenceStore? store = null)
     {
-        var f = new UiFixture();
+        var f = new UiFixture(store);
         MenuFlow.Start();
         Assert.True(f.Host.StepUntil(() => SceneManager.ActiveSceneIndex == MenuScenes.Start && !FadeAnime.IsCovering, 300));
         return f;

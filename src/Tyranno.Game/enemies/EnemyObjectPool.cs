@@ -1,0 +1,271 @@
+using Microsoft.Xna.Framework;
+
+namespace Tyranno.Game;
+
+/// <summary>
+/// Makes and re-uses the run's enemies on the spawner's child "EnemyReborn": its position is the
+/// spawn point and its children are the instances. A spawn request takes a hidden instance of the
+/// species if one is free, otherwise loads the species' asset and makes a new one. While the
+/// special mode is on and its countdown has run out, a request is answered with the next special
+/// variant of <see cref="EnemyModel.EnemySpCount"/> instead.
+/// </summary>
+public sealed class EnemyObjectPool : Component, IController
+{
+    /// <summary>Species index of the rival tyrannosaur (it has no special variant).</summary>
+    public const int OverLordIndex = 6;
+
+    /// <summary>Asset names of the ordinary species, by species index.</summary>
+    public static readonly string[] SpeciesAssets =
+        ["Triceratops", "Duckbill", "Ankylosaurus", "Dakotaraptor", "pterosaur", "Alamosaurus", "OverLord"];
+
+    /// <summary>Added to a species' asset name for its special variant.</summary>
+    public const string SpecialSuffix = "_Sp";
+
+    /// <summary>The buff-drop chance a preloaded ordinary instance is given.</summary>
+    public const float PreloadedFallBuff = 0.2f;
+
+    public readonly Dictionary<int, string> enemyDictionary = [];
+    public readonly Dictionary<int, string> enemySpDictionary = [];
+    public readonly float[] enemytruefallBuff = new float[EnemyModel.SpeciesCount];
+    public readonly List<GameObject> enemyObjectPool = [];
+    public readonly List<GameObject> enemySpObjectPool = [];
+    public float enemySpTimer;
+    public int enemySpCount;
+
+    private ResLoader mResLoader = null!;
+    private EnemyModel enemyModel = null!;
+    private GameModel gameModel = null!;
+
+    public IArchitecture GetArchitecture() => Vexa.Interface;
+
+    /// <summary>The instance name of an ordinary enemy of species <paramref name="index"/>.</summary>
+    public static string InstanceName(int index) => "enemy" + index;
+
+    /// <summary>The instance name of a special variant of species <paramref name="index"/>.</summary>
+    public static string SpecialInstanceName(int index) => "enemySp" + index;
+
+    protected override void Awake()
+    {
+        mResLoader = ResLoader.Allocate();
+        enemyModel = this.GetModel<EnemyModel>();
+        gameModel = this.GetModel<GameModel>();
+    }
+
+    protected override void Start()
+    {
+        enemyDictionary.Clear();
+        enemySpDictionary.Clear();
+        for (var i = 0; i < SpeciesAssets.Length; i++)
+        {
+            enemyDictionary[i] = SpeciesAssets[i];
+            if (i != OverLordIndex)
+            {
+                enemySpDictionary[i] = SpeciesAssets[i] + SpecialSuffix;
+            }
+        }
+
+        enemySpCount = 0;
+        enemySpTimer = enemyModel.EnemySpTimer.Value;
+        Array.Fill(enemytruefallBuff, PreloadedFallBuff);
+
+        // one hidden instance per species the level can send, so the first spawns make nothing
+        var species = gameModel.enemyRebornCounts.Value.Length;
+        for (var i = 0; i < species; i++)
+        {
+            if (!enemyDictionary.TryGetValue(i, out var asset))
+            {
+                continue;
+            }
+
+            var index = i;
+            mResLoader.Add2Load<Prefab>(asset, (ok, prefab) =>
+            {
+                if (!ok || prefab == null || IsDestroyed)
+                {
+                    return;
+                }
+
+                var go = prefab.Instantiate(Transform);
+                go.SetActive(false);
+                go.Name = InstanceName(index);
+                var enemy = go.GetComponent<Enemy>();
+                if (enemy != null)
+                {
+                    enemy.truefallBuff = enemytruefallBuff[index];
+                    GiveRunValues(enemy, index);
+                }
+
+                enemyObjectPool.Add(go);
+            });
+        }
+
+        foreach (var k in enemyModel.EnemySpCount.Value)
+        {
+            if (!enemySpDictionary.TryGetValue(k, out var asset))
+            {
+                continue;
+            }
+
+            mResLoader.Add2Load<Prefab>(asset, (ok, prefab) =>
+            {
+                if (!ok || prefab == null || IsDestroyed)
+                {
+                    return;
+                }
+
+                var go = prefab.Instantiate(Transform);
+                go.SetActive(false);
+                go.Name = SpecialInstanceName(k);
+                var enemy = go.GetComponent<Enemy>();
+                if (enemy != null)
+                {
+                    enemy.truefallBuff = 1;
+                }
+
+                enemySpObjectPool.Add(go);
+            });
+        }
+
+        mResLoader.LoadAsync();
+    }
+
+    protected override void OnDestroy() => mResLoader.Recycle2Cache();
+
+    /// <summary>
+    /// Answers one spawn request for species <paramref name="enemyCount"/> (0–6): a free instance is
+    /// shown at once, a new one when its asset has loaded (a later frame).
+    /// </summary>
+    public void Enter(int enemyCount)
+    {
+        if (enemyModel.EnemySp.Value && enemyModel.EnemySpTimer.Value <= 0)
+        {
+            SpecialTurn();
+            return;
+        }
+
+        var free = FindFree(enemyObjectPool, InstanceName(enemyCount));
+        if (free != null)
+        {
+            HandOut(free);
+            return;
+        }
+
+        if (!enemyDictionary.TryGetValue(enemyCount, out var asset))
+        {
+            return;
+        }
+
+        mResLoader.Add2Load<Prefab>(asset, (ok, prefab) =>
+        {
+            if (!ok || prefab == null || IsDestroyed)
+            {
+                return;
+            }
+
+            var go = prefab.Instantiate(Transform);
+            go.Name = InstanceName(enemyCount);
+            var enemy = go.GetComponent<Enemy>();
+            enemy?.Enter();
+            if (enemy != null)
+            {
+                GiveRunValues(enemy, enemyCount);
+            }
+
+            enemyObjectPool.Add(go);
+        });
+        mResLoader.LoadAsync();
+    }
+
+    private void SpecialTurn()
+    {
+        var list = enemyModel.EnemySpCount.Value;
+        if (list.Length == 0)
+        {
+            // nothing to send: the mode has nothing left to do
+            enemyModel.EnemySp.Value = false;
+            return;
+        }
+
+        var k = list[Math.Clamp(enemySpCount, 0, list.Length - 1)];
+        var free = FindFree(enemySpObjectPool, SpecialInstanceName(k));
+        if (free != null)
+        {
+            HandOut(free);
+        }
+        else if (enemySpDictionary.TryGetValue(k, out var asset))
+        {
+            mResLoader.Add2Load<Prefab>(asset, (ok, prefab) =>
+            {
+                if (!ok || prefab == null || IsDestroyed)
+                {
+                    return;
+                }
+
+                var go = prefab.Instantiate(Transform);
+                go.Name = SpecialInstanceName(k);
+                var enemy = go.GetComponent<Enemy>();
+                if (enemy != null)
+                {
+                    enemy.truefallBuff = 1;
+                }
+
+                enemySpObjectPool.Add(go);
+                enemy?.Enter();
+            });
+            mResLoader.LoadAsync();
+        }
+
+        if (enemySpCount < list.Length - 1)
+        {
+            enemySpCount++;
+            enemyModel.EnemySpTimer.Value = enemySpTimer;
+        }
+        else
+        {
+            enemyModel.EnemySp.Value = false;
+        }
+    }
+
+    private static GameObject? FindFree(List<GameObject> pool, string name)
+    {
+        foreach (var go in pool)
+        {
+            if (!go.ActiveSelf && !go.IsDestroyed && go.Name == name)
+            {
+                return go;
+            }
+        }
+
+        return null;
+    }
+
+    private void HandOut(GameObject go)
+    {
+        var p = Transform.Position;
+        go.Transform.Position = new Vector3(p.X, p.Y, p.Z);
+        go.SetActive(true);
+        go.GetComponent<Enemy>()?.Enter();
+    }
+
+    /// <summary>The run's speed and rewards of the species, given to ordinary instances when they are made.</summary>
+    private void GiveRunValues(Enemy enemy, int index)
+    {
+        var speeds = enemyModel.EnemyMoveSpeed.Value;
+        if (index >= 0 && index < speeds.Length)
+        {
+            enemy.moveSpeed = speeds[index].Value;
+        }
+
+        var row = gameModel.gametables?.TbEnemyConfig.GetOrDefault(index);
+        if (row == null)
+        {
+            return;
+        }
+
+        enemy.gold = row.gold;
+        enemy.goldString = row.goldString;
+        enemy.power = row.power;
+        enemy.score = row.score;
+        enemy.damage = row.damage;
+    }
+}

@@ -19,6 +19,7 @@ public static class RunInterface
         BuildTips(root);
         BuildTutorial(canvas, (RectTransform)gamePanel.Transform);
         RunEndPanelsBuilder.Build(root);
+        DebugTools.AddToRun(root);
         gamePanel.SetActive(true);
     }
 

@@ -6,6 +6,7 @@ public static class MenuFlow
     /// <summary>Registers the menu scenes (0 boot, 1 start, 2 ready) and loads the boot scene.</summary>
     public static void Start()
     {
+        SoundSettings.Restore();
         MenuScenes.RegisterMenus();
         SceneManager.LoadScene(MenuScenes.Boot);
     }

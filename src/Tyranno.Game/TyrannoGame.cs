@@ -60,6 +60,7 @@ public static class TyrannoGame
             AnimationLibrary.Load(anim);
         }
 
+        SoundSettings.Restore();
         PlayerInputAction.AssetJson = File.ReadAllText(Path.Combine(assets, "input", "PlayerInputAction.json"));
         GamePrefabs.Register();
         RunScene.Register();

@@ -61,6 +61,9 @@ public static class RunScene
         BuildCinerite(inGame.Transform);
         new GameObject("RunStandIn", inGame.Transform).AddComponent<RunStandIn>();
 
+        // the run display, start tips, tutorial and run-end panels, over the touch controls
+        RunInterface.Build();
+
         // the director last: it finds the light, the cloud, the spawner and the player, and puts the player beyond the left edge
         new GameObject("Game").AddComponent<Game>();
     }

@@ -24,7 +24,8 @@ public sealed class RunSceneTests
     [Fact]
     public void The_run_starts_scrolling_and_runs_with_real_art_and_animations_without_a_warning()
     {
-        var run = RunFixture.Start(scroll: true);
+        // a level without a tip page: its start tips start the run by themselves
+        var run = RunFixture.Start(level: 6, scroll: true);
         Assert.Equal("MainCamera", Camera.Main!.GameObject.Tag);
         Assert.NotNull(GameObject.Find("Virtual Camera")!.GetComponent<VCamera>());
         Assert.NotNull(SpriteLibrary.Catalog!.PartsOf(PlayerPrefab.Rig).FirstOrDefault());

@@ -1,0 +1,44 @@
+using Microsoft.Xna.Framework;
+
+namespace Tyranno.Game;
+
+/// <summary>
+/// The player is down: come back for colourful ammonoids (or, through the video button's
+/// <see cref="AdsManager"/>, for a reward video), or give up and let the ash cloud end the run.
+/// </summary>
+public sealed class GameRevivePanel : UI
+{
+    /// <summary>The price label of the currency revive (scene data).</summary>
+    public Text text = null!;
+    public int diamondBuy = 200;
+
+    protected override void Start() => text.Color = CanAfford() ? Color.White : Color.Red;
+
+    /// <summary>Revive for <see cref="diamondBuy"/> colourful ammonoids; a balance that does not stay above zero is refused.</summary>
+    public void BuyRebonCommand()
+    {
+        if (!CanAfford())
+        {
+            text.Color = Color.Red;
+            return;
+        }
+
+        gameModel.diamondAmmonoid.Value -= diamondBuy;
+        ContinueCommand();
+    }
+
+    public void ContinueCommand()
+    {
+        this.SendCommand<ReviveCommand>();
+        playerModel.Hp.Value = playerModel.HpMax.Value;
+        playerModel.Power.Value = playerModel.PowerMax.Value;
+        Time.TimeScale = 1;
+        GetComponent<UIManager>()?.PanelFadeOut();
+        GameObject.Find(GamePanel.Path)?.GetComponent<UIManager>()?.PanelFadeIn();
+    }
+
+    /// <summary>Give up: the ash cloud crosses the screen and then ends the run.</summary>
+    public void GoGameOverCommand() => this.SendCommand<CineriteMoveCommand>();
+
+    private bool CanAfford() => gameModel.diamondAmmonoid.Value - diamondBuy > 0;
+}

@@ -1,0 +1,124 @@
+using Microsoft.Xna.Framework;
+using Tyranno.Engine;
+using Tyranno.Game.Tests.State;
+
+namespace Tyranno.Game.Tests.Ui;
+
+/// <summary>The run scene of a fresh process with its interface, a scripted pointer and keys, and a log of the game's events.</summary>
+internal sealed class HudFixture
+{
+    private HudFixture(HeadlessHost host)
+    {
+        Host = host;
+        Pointer = new ScriptedPointer();
+        EventSystem.Current.AddInput(Pointer);
+        Keys = new ScriptedInputDevices();
+        InputSystem.Devices = Keys;
+        Haptics.Device = new RecordingHaptics();
+    }
+
+    public HeadlessHost Host { get; }
+
+    public ScriptedPointer Pointer { get; }
+
+    public ScriptedInputDevices Keys { get; }
+
+    public List<string> Events { get; } = [];
+
+    public GameModel Game => Vexa.Interface.GetModel<GameModel>();
+
+    public PlayerModel Model => Vexa.Interface.GetModel<PlayerModel>();
+
+    public GamePanel Panel => GameObject.Find(GamePanel.Path)!.GetComponent<GamePanel>()!;
+
+    /// <summary>A run of <paramref name="level"/> (or the endless mode), after <paramref name="before"/> has set up the saved state.</summary>
+    public static HudFixture Start(int level = 0, bool endless = false, bool debug = false, Action<GameModel>? before = null)
+    {
+        var host = GameTestSeam.FreshProcess(tables: GameFixture.Shipped);
+        var f = new HudFixture(host);
+        DebugOptions.Enabled = debug;
+        before?.Invoke(f.Game);
+        Vexa.Interface.RegisterEvent<GameStartEvent>(_ => f.Events.Add("start"));
+        Vexa.Interface.RegisterEvent<GoGameEvent>(_ => f.Events.Add("go"));
+        Vexa.Interface.RegisterEvent<GoGameStartEvent>(_ => f.Events.Add("home"));
+        Vexa.Interface.RegisterEvent<ReviveEvent>(_ => f.Events.Add("revive"));
+        Vexa.Interface.RegisterEvent<CineriteMoveEvent>(_ => f.Events.Add("cinerite"));
+        Vexa.Interface.RegisterEvent<MeteoriteOutbreakEvent>(_ => f.Events.Add("storm"));
+        try
+        {
+            TyrannoGame.Install(host, endless ? new GameStartOptions { Endless = true } : new GameStartOptions { Level = level });
+        }
+        finally
+        {
+            DebugOptions.Enabled = false;
+        }
+
+        host.Step();
+        Assert.NotNull(GameObject.Find(GamePanel.Path));
+        return f;
+    }
+
+    /// <summary>A run that has got past its start tips (closing the tip page if the level has one).</summary>
+    public static HudFixture Running(int level = 0, bool endless = false, bool debug = false, Action<GameModel>? before = null)
+    {
+        var f = Start(level, endless, debug, before);
+        f.PassTips();
+        return f;
+    }
+
+    public void PassTips()
+    {
+        Assert.True(Host.StepUntil(() => OpenTipPage() != null || Panel.GameStart, 300), "no tip page and no start");
+        if (OpenTipPage() is { } page)
+        {
+            Click(page.Transform.Find("Bg/CloseButton")!.GameObject);
+        }
+
+        Assert.True(Host.StepUntil(() => Panel.GameStart, 300), "the run never started");
+        Host.Advance(0.6f);
+    }
+
+    /// <summary>The tip page on screen, if any.</summary>
+    public static GameObject? OpenTipPage()
+    {
+        var frame = GameObject.Find("/UI/Canvas/GameTipsPanel/Frame");
+        return frame?.Transform.Children.FirstOrDefault(c => c.Name.StartsWith("StartTips (", StringComparison.Ordinal) && c.GameObject.ActiveSelf)?.GameObject;
+    }
+
+    /// <summary>Presses and releases over the object, a frame each, then lets the delayed actions run.</summary>
+    public void Click(GameObject go)
+    {
+        Pointer.MoveTo(((RectTransform)go.Transform).GetScreenRect().Center);
+        Host.Step();
+        Pointer.Press();
+        Host.Step();
+        Pointer.Release();
+        Host.Step(2);
+    }
+
+    public void Click(string path) => Click(Shown(path));
+
+    public static GameObject Shown(string path)
+    {
+        var go = GameObject.Find(path);
+        Assert.True(go != null, $"{path} is not shown");
+        return go!;
+    }
+
+    public static bool IsShown(string path) => GameObject.Find(path) != null;
+
+    public static string TextAt(string path) => Shown(path).GetComponent<Text>()!.Content;
+
+    /// <summary>How visible the run display is (its group's alpha).</summary>
+    public float PanelAlpha => Panel.GetComponent<CanvasGroup>()!.Alpha;
+
+    /// <summary>A collider on <paramref name="layer"/> just ahead of the player.</summary>
+    public static GameObject Ahead(int layer, float dx = 2f)
+    {
+        var at = Player.Defult!.Transform.Position;
+        var go = new GameObject("Thing") { Layer = layer };
+        go.Transform.Position = new Vector3(at.X + dx, at.Y + 0.5f, 0);
+        go.AddComponent<CircleCollider2D>().Radius = 0.4f;
+        return go;
+    }
+}

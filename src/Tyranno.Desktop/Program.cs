@@ -86,8 +86,35 @@ public static class Program
         }
     }
 
+    /// <summary>"--headless --bot": runs with the reference bot, one line of JSON each on standard output.</summary>
+    private static int RunBot(CommandLineOptions options)
+    {
+        var start = GameStartOptions.ForLevel(options.Level!, GameSetup.AssetsFolder);
+        var runs = BotRunner.Run(new BotRunOptions
+        {
+            Level = start.Level ?? 0,
+            Endless = start.Endless,
+            Runs = options.Runs,
+            Seed = options.Seed,
+            MaxSeconds = options.MaxSeconds,
+            AssetsFolder = GameSetup.AssetsFolder,
+        });
+        foreach (var run in runs)
+        {
+            Console.Out.WriteLine(run.ToJson());
+            Console.Out.Flush();
+        }
+
+        return 0;
+    }
+
     private static int RunHeadless(CommandLineOptions options)
     {
+        if (options.Bot)
+        {
+            return RunBot(options);
+        }
+
         using var host = new HeadlessHost(options.Seed, captureLog: false);
         host.RethrowExceptions = false;
         GameSetup.Install(host, options);

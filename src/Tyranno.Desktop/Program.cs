@@ -21,21 +21,26 @@ public static class Program
             return 0;
         }
 
-        string dataFolder;
-        try
+        var (dataFolder, folderProblem) = PrepareDataFolder(options.DataDir);
+        Log.AddSink(new ConsoleLogSink(LogLevel.Warning));
+        using var fileLog = folderProblem == null ? TryOpenLog(dataFolder) : null;
+        Log.Info($"Tyranno starting; data folder {dataFolder}; seed {options.Seed}");
+        if (folderProblem != null)
         {
-            dataFolder = DataFolder.Prepare(options.DataDir);
+            // the game is still worth playing; only this session's progress cannot be kept
+            Log.Warning($"{folderProblem} Progress is kept in memory for this session only and will be lost when the game closes.");
+            PlayerPrefs.Store = PreferenceStore.InMemory();
         }
-        catch (DataFolderException ex)
+        else
         {
-            Console.Error.WriteLine($"Tyranno: {ex.Message}");
-            return 1;
+            PlayerPrefs.Store = PreferenceStore.OpenInFolder(dataFolder);
         }
 
-        Log.AddSink(new ConsoleLogSink(LogLevel.Warning));
-        using var fileLog = TryOpenLog(dataFolder);
-        Log.Info($"Tyranno starting; data folder {dataFolder}; seed {options.Seed}");
-        PlayerPrefs.Store = PreferenceStore.OpenInFolder(dataFolder);
+        if (PrefsStress.Requested)
+        {
+            return PrefsStress.Run(PlayerPrefs.Store);
+        }
+
         DebugOptions.Enabled = options.Debug;
 
         if (options.ScriptFile != null)
@@ -71,6 +76,47 @@ public static class Program
         return options.Headless ? RunHeadless(options) : RunWindow(options, dataFolder, fileLog);
     }
 
+    /// <summary>
+    /// The data folder, made and checked for writing; when it cannot be used, a scratch folder
+    /// for caches and the reason (the caller then keeps progress in memory).
+    /// </summary>
+    private static (string Folder, string? Problem) PrepareDataFolder(string? requested)
+    {
+        string? problem;
+        try
+        {
+            var folder = DataFolder.Prepare(requested);
+            problem = WriteProblem(folder);
+            if (problem == null)
+            {
+                return (folder, null);
+            }
+        }
+        catch (DataFolderException ex)
+        {
+            problem = ex.Message;
+        }
+
+        var scratch = Path.Combine(Path.GetTempPath(), $"tyranno-{Environment.UserName}");
+        Directory.CreateDirectory(scratch);
+        return (scratch, problem);
+    }
+
+    private static string? WriteProblem(string folder)
+    {
+        var probe = Path.Combine(folder, $".write-test-{Environment.ProcessId}");
+        try
+        {
+            File.WriteAllBytes(probe, []);
+            File.Delete(probe);
+            return null;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return $"The data folder '{folder}' cannot be written ({ex.Message}).";
+        }
+    }
+
     private static FileLogSink? TryOpenLog(string dataFolder)
     {
         try
@@ -79,7 +125,7 @@ public static class Program
             Log.AddSink(sink);
             return sink;
         }
-        catch (IOException ex)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             Console.Error.WriteLine($"Tyranno: cannot write the log file ({ex.Message}); going on without it.");
             return null;

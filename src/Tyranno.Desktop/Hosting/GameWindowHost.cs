@@ -2,6 +2,7 @@ using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;
 using Tyranno.Engine;
+using Tyranno.Game;
 
 namespace Tyranno.Desktop;
 
@@ -32,6 +33,7 @@ public sealed class GameWindowHost : Microsoft.Xna.Framework.Game
     private bool wasActive = true;
     private int windowedWidth;
     private int windowedHeight;
+    private WindowStress? stress;
 
     public GameWindowHost(CommandLineOptions options, string dataFolder, FontLocation fontLocation, Action<DesktopHost, GameWindowHost> setUp)
     {
@@ -56,6 +58,15 @@ public sealed class GameWindowHost : Microsoft.Xna.Framework.Game
         Window.AllowUserResizing = true;
         Window.Title = "霸王龙快跑 Tyranno";
         Host = new DesktopHost(options.Seed);
+
+        // a run must not go on while the player is looking at another window
+        Host.FocusLost += () =>
+        {
+            if (FocusPause.PauseRun())
+            {
+                Log.Info("The window lost the focus; the run is paused");
+            }
+        };
         rumble = new GamepadRumble(devices);
         InputSystem.Reset();
         InputSystem.Devices = devices;
@@ -106,6 +117,10 @@ public sealed class GameWindowHost : Microsoft.Xna.Framework.Game
         AtlasTextures.Upload(GraphicsDevice, atlas);
         Log.Info($"Art ready: {catalog.Count} sprites on {atlas.Pages.Count} atlas pages in {started.ElapsedMilliseconds} ms");
         setUp(Host, this);
+        if (WindowStress.Requested)
+        {
+            stress = new WindowStress(Window.Handle, Resize, ToggleFullscreen, Host.RaiseFocusLost);
+        }
     }
 
     /// <summary>Costs of the last frames, for the benchmarks (update and draw, microseconds; managed bytes).</summary>
@@ -137,6 +152,14 @@ public sealed class GameWindowHost : Microsoft.Xna.Framework.Game
             Exit();
         }
 
+        stress?.Tick();
+        if (stress?.Result is { } stressResult)
+        {
+            stress = null;
+            ExitCode = stressResult;
+            Exit();
+        }
+
         base.Update(gameTime);
         Stats.EndUpdate();
     }
@@ -163,6 +186,20 @@ public sealed class GameWindowHost : Microsoft.Xna.Framework.Game
     }
 
     private bool Pressed(KeyboardState keys, Keys key) => keys.IsKeyDown(key) && !previousKeys.IsKeyDown(key);
+
+    private void Resize(int width, int height)
+    {
+        if (graphics.IsFullScreen)
+        {
+            return;
+        }
+
+        graphics.PreferredBackBufferWidth = width;
+        graphics.PreferredBackBufferHeight = height;
+        graphics.ApplyChanges();
+        windowedWidth = width;
+        windowedHeight = height;
+    }
 
     private void ToggleFullscreen()
     {

@@ -1,0 +1,128 @@
+using System.Diagnostics;
+using Tyranno.Engine;
+
+namespace Tyranno.Desktop.Tests;
+
+/// <summary>The player's progress against crashes and damaged files, with the real game process.</summary>
+public sealed class PrefsFaultTests : IDisposable
+{
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "tyranno-prefs-" + Guid.NewGuid().ToString("N"));
+
+    public PrefsFaultTests() => Directory.CreateDirectory(folder);
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    [Fact]
+    public void KillingTheGameWhileItSavesNeverLosesOrDamagesTheFile()
+    {
+        var random = new System.Random(20240611);
+        var lastPrinted = 0;
+        for (var kill = 0; kill < 30; kill++)
+        {
+            var printed = RunUntilKilled(random.Next(0, 40));
+            Assert.True(printed.Count > 0, $"kill {kill}: the child printed nothing");
+            Assert.True(printed[0] == lastPrinted + 1, $"kill {kill}: counting went on from {printed[0]}, the file held {lastPrinted}");
+            lastPrinted = printed[^1];
+
+            var log = new CapturingLogSink();
+            Log.AddSink(log);
+            try
+            {
+                var store = PreferenceStore.OpenInFolder(folder);
+                Assert.DoesNotContain(log.Entries, e => e.Level >= LogLevel.Warning);
+                var saved = store.GetInt(PrefsStress.CounterKey, -1);
+                Assert.True(saved == lastPrinted || saved == lastPrinted + 1, $"kill {kill}: the file holds {saved}, the last value saved was {lastPrinted}");
+                Assert.Equal(32 * 1024, store.GetString(PrefsStress.PaddingKey).Length);
+                lastPrinted = saved;
+            }
+            finally
+            {
+                Log.RemoveSink(log);
+            }
+
+            Assert.Empty(Directory.GetFiles(folder, "*.damaged-*"));
+        }
+    }
+
+    [Fact]
+    public void ADamagedFileIsKeptAsideAndTheGameStartsFromDefaults()
+    {
+        var garbage = "{\"version\":1,\"int\":{\"goldAmmonoid\":12";
+        File.WriteAllText(Path.Combine(folder, PreferenceStore.FileName), garbage);
+        var (code, _, err) = GameProcess.Run(["--headless", "--frames", "60", "--data-dir", folder], window: false);
+        Assert.True(code == 0, $"exit {code}: {err}");
+
+        var damaged = Path.Combine(folder, PreferenceStore.FileName + ".damaged-1");
+        Assert.Equal(garbage, File.ReadAllText(damaged));
+        var log = File.ReadAllText(Path.Combine(folder, "tyranno.log"));
+        Assert.Contains("[warn] Preferences file", log, StringComparison.Ordinal);
+        Assert.Contains(damaged, log, StringComparison.Ordinal);
+        Assert.Contains("Starting from default values", err, StringComparison.Ordinal);
+
+        // the new file holds the first-launch values, and reads back without complaint
+        var store = PreferenceStore.OpenInFolder(folder);
+        Assert.Equal(10000, store.GetInt("goldAmmonoid", -1));
+        Assert.Single(Directory.GetFiles(folder, "*.damaged-*"));
+    }
+
+    [Fact]
+    public void AnUnusableDataFolderKeepsTheGameGoingWithProgressInMemoryAndSaysSoOnce()
+    {
+        // root ignores file permissions, so the folder is made unusable by putting it under a file
+        var blocker = Path.Combine(folder, "file.txt");
+        File.WriteAllText(blocker, "not a folder");
+        var (code, _, err) = GameProcess.Run(["--headless", "--frames", "120", "--data-dir", Path.Combine(blocker, "sub")], window: false);
+        Assert.True(code == 0, $"exit {code}: {err}");
+        var warnings = err.Split('\n').Where(l => l.Contains("in memory", StringComparison.Ordinal)).ToList();
+        Assert.Single(warnings);
+        Assert.Contains(blocker, warnings[0], StringComparison.Ordinal);
+        Assert.DoesNotContain("Could not save preferences", err, StringComparison.Ordinal);
+        Assert.DoesNotContain("   at ", err, StringComparison.Ordinal);
+        Assert.Equal("not a folder", File.ReadAllText(blocker));
+    }
+
+    /// <summary>Starts the counting child, kills it <paramref name="afterMs"/> after its first save, returns what it printed.</summary>
+    private List<int> RunUntilKilled(int afterMs)
+    {
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.ArgumentList.Add(GameProcess.GameDll);
+        psi.ArgumentList.Add("--headless");
+        psi.ArgumentList.Add("--data-dir");
+        psi.ArgumentList.Add(folder);
+        psi.Environment[PrefsStress.Variable] = "1";
+        var printed = new List<int>();
+        using var first = new ManualResetEventSlim();
+        using var p = new Process { StartInfo = psi };
+        p.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data != null && int.TryParse(e.Data, out var v))
+            {
+                lock (printed)
+                {
+                    printed.Add(v);
+                }
+
+                first.Set();
+            }
+        };
+        p.ErrorDataReceived += (_, _) => { };
+        p.Start();
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        try
+        {
+            Assert.True(first.Wait(TimeSpan.FromSeconds(60)), "the child never saved");
+            Thread.Sleep(afterMs);
+        }
+        finally
+        {
+            p.Kill();
+            p.WaitForExit();
+        }
+
+        lock (printed)
+        {
+            return [.. printed];
+        }
+    }
+}

@@ -14,7 +14,7 @@ internal static class GameProcess
     public static string? XvfbRun => FindOnPath("xvfb-run");
 
     /// <summary>Runs the game with <paramref name="args"/>; under xvfb-run when asked and there is no display.</summary>
-    public static (int ExitCode, string StdOut, string StdErr) Run(IEnumerable<string> args, bool window, IDictionary<string, string?>? environment = null, int timeoutSeconds = 90)
+    public static (int ExitCode, string StdOut, string StdErr) Run(IEnumerable<string> args, bool window, IDictionary<string, string?>? environment = null, int timeoutSeconds = 90, string? gameDll = null)
     {
         var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         if (window && !HasDisplay)
@@ -31,7 +31,7 @@ internal static class GameProcess
             psi.FileName = "dotnet";
         }
 
-        psi.ArgumentList.Add(GameDll);
+        psi.ArgumentList.Add(gameDll ?? GameDll);
         foreach (var a in args)
         {
             psi.ArgumentList.Add(a);

@@ -1,0 +1,150 @@
+using System.Diagnostics;
+using System.Text.Json.Nodes;
+
+namespace Tyranno.Desktop.Tests;
+
+/// <summary>
+/// A copy of the built game whose tables the tests may break. The binaries are hard links (cheap,
+/// and the game still finds its files next to itself); the tables are real copies, restored after
+/// every case.
+/// </summary>
+public sealed class GameCopy : IDisposable
+{
+    public GameCopy()
+    {
+        Root = Path.Combine(Path.GetTempPath(), "tyranno-copy-" + Guid.NewGuid().ToString("N"));
+        var source = Path.TrimEndingDirectorySeparator(AppContext.BaseDirectory);
+        using (var cp = Process.Start("cp", ["-al", source, Root]))
+        {
+            cp.WaitForExit();
+            Assert.Equal(0, cp.ExitCode);
+        }
+
+        // the tables must not share their bytes with the build output
+        foreach (var file in Directory.GetFiles(ConfigFolder))
+        {
+            var text = File.ReadAllBytes(file);
+            File.Delete(file);
+            File.WriteAllBytes(file, text);
+            Originals[Path.GetFileName(file)] = text;
+        }
+    }
+
+    public string Root { get; }
+
+    public string GameDll => Path.Combine(Root, "Tyranno.dll");
+
+    public string ConfigFolder => Path.Combine(Root, "assets", "config");
+
+    public Dictionary<string, byte[]> Originals { get; } = [];
+
+    public void Restore()
+    {
+        foreach (var (name, bytes) in Originals)
+        {
+            File.WriteAllBytes(Path.Combine(ConfigFolder, name), bytes);
+        }
+    }
+
+    public void Dispose() => Directory.Delete(Root, recursive: true);
+}
+
+public sealed class TableFaultTests(GameCopy copy) : IClassFixture<GameCopy>, IDisposable
+{
+    private readonly string dataFolder = Path.Combine(Path.GetTempPath(), "tyranno-tables-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        copy.Restore();
+        if (Directory.Exists(dataFolder))
+        {
+            Directory.Delete(dataFolder, recursive: true);
+        }
+    }
+
+    /// <summary>Per table, a key every row is read for.</summary>
+    private static readonly Dictionary<string, string> KeyOf = new()
+    {
+        ["vexa_tblevelconfig"] = "TAP",
+        ["vexa_tbenemyconfig"] = "damage",
+        ["vexa_tbporpconfig"] = "price",
+        ["vexa_tbbuffconfig"] = "levelPrice",
+        ["vexa_tbplayerconfig"] = "hpMax",
+    };
+
+    public static TheoryData<string, string> Cases()
+    {
+        var data = new TheoryData<string, string>();
+        foreach (var table in KeyOf.Keys)
+        {
+            foreach (var mutation in new[] { "key missing", "key of the wrong kind", "row not an object", "duplicate id", "file missing", "not JSON" })
+            {
+                data.Add(table, mutation);
+            }
+        }
+
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void ABrokenTableStopsTheGameWithAMessageNamingTheFileAndTheKey(string table, string mutation)
+    {
+        var file = Path.Combine(copy.ConfigFolder, table + ".json");
+        var key = KeyOf[table];
+        var rows = JsonNode.Parse(File.ReadAllText(file))!.AsArray();
+        var last = rows[^1]!.AsObject();
+        var expected = new List<string> { table + ".json" };
+        switch (mutation)
+        {
+            case "key missing":
+                last.Remove(key);
+                expected.Add($"key \"{key}\"");
+                expected.Add("missing");
+                break;
+            case "key of the wrong kind":
+                last[key] = "seven";
+                expected.Add($"key \"{key}\"");
+                expected.Add("found a string");
+                break;
+            case "row not an object":
+                rows[^1] = JsonValue.Create(5);
+                expected.Add($"row #{rows.Count}");
+                expected.Add("expected a row object");
+                break;
+            case "duplicate id":
+                rows.Add(rows[0]!.DeepClone());
+                expected.Add("key \"id\"");
+                expected.Add("duplicate id");
+                break;
+        }
+
+        switch (mutation)
+        {
+            case "file missing":
+                File.Delete(file);
+                expected.Add("missing");
+                break;
+            case "not JSON":
+                File.WriteAllText(file, "[{\"id\": 0,");
+                expected.Add("not valid JSON");
+                break;
+            default:
+                File.WriteAllText(file, rows.ToJsonString());
+                break;
+        }
+
+        var (code, stdout, stderr) = GameProcess.Run(["--headless", "--frames", "10", "--data-dir", dataFolder], window: false, gameDll: copy.GameDll);
+        Assert.NotEqual(0, code);
+        var message = stderr.Split('\n').FirstOrDefault(l => l.StartsWith("Tyranno: ", StringComparison.Ordinal));
+        Assert.True(message != null, $"no message on stderr: {stderr}");
+        foreach (var part in expected)
+        {
+            Assert.Contains(part, message, StringComparison.Ordinal);
+        }
+
+        Assert.DoesNotContain("   at ", stderr, StringComparison.Ordinal);
+        Assert.DoesNotContain("   at ", stdout, StringComparison.Ordinal);
+        Assert.DoesNotContain("Exception", stderr, StringComparison.Ordinal);
+    }
+}

@@ -104,6 +104,8 @@ internal sealed class WindowStress
                 toggleFullscreen();
                 break;
             case 2:
+                // twice: a second loss while paused must leave the pause as it is
+                loseFocus();
                 loseFocus();
                 expectPaused = true;
                 break;

@@ -1,5 +1,4 @@
 using Microsoft.Xna.Framework;
-using nkast.Aether.Physics2D.Collision.Shapes;
 
 namespace Tyranno.Engine;
 
@@ -38,7 +37,7 @@ public sealed class CapsuleCollider2D : Collider2D
         }
     }
 
-    internal override void BuildShapes(Vector2 scale, List<Shape> into)
+    internal override void BuildShapes(Vector2 scale, ShapeParts into)
     {
         var center = Offset * scale;
         var width = MathF.Abs(size.X * scale.X);
@@ -49,7 +48,7 @@ public sealed class CapsuleCollider2D : Collider2D
         var radius = thickness / 2;
         if (length <= thickness)
         {
-            CircleCollider2D.AddCircle(into, center, radius);
+            into.AddCircle(center, radius);
             return;
         }
 
@@ -57,14 +56,14 @@ public sealed class CapsuleCollider2D : Collider2D
         var axis = vertical ? new Vector2(0, half) : new Vector2(half, 0);
         if (vertical)
         {
-            BoxCollider2D.AddBox(into, center, radius, half);
+            into.AddBox(center, radius, half);
         }
         else
         {
-            BoxCollider2D.AddBox(into, center, half, radius);
+            into.AddBox(center, half, radius);
         }
 
-        CircleCollider2D.AddCircle(into, center + axis, radius);
-        CircleCollider2D.AddCircle(into, center - axis, radius);
+        into.AddCircle(center + axis, radius);
+        into.AddCircle(center - axis, radius);
     }
 }

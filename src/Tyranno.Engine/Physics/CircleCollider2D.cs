@@ -1,5 +1,4 @@
 using Microsoft.Xna.Framework;
-using nkast.Aether.Physics2D.Collision.Shapes;
 
 namespace Tyranno.Engine;
 
@@ -18,16 +17,6 @@ public sealed class CircleCollider2D : Collider2D
         }
     }
 
-    internal override void BuildShapes(Vector2 scale, List<Shape> into) =>
-        AddCircle(into, Offset * scale, radius * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y)));
-
-    internal static void AddCircle(List<Shape> into, Vector2 center, float radius)
-    {
-        if (radius <= ShapeMath.MinExtent)
-        {
-            return;
-        }
-
-        into.Add(new CircleShape(radius, 1f) { Position = center });
-    }
+    internal override void BuildShapes(Vector2 scale, ShapeParts into) =>
+        into.AddCircle(Offset * scale, radius * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y)));
 }

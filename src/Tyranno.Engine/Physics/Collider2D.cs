@@ -1,6 +1,4 @@
 using Microsoft.Xna.Framework;
-using nkast.Aether.Physics2D.Collision.Shapes;
-using nkast.Aether.Physics2D.Dynamics;
 
 namespace Tyranno.Engine;
 
@@ -20,29 +18,19 @@ public abstract class Collider2D : Component
 
     // runtime state; a copy made by instantiation starts afresh in Awake
     private PhysicsWorld? world;
-    private List<Fixture> fixtures = [];
-    private Body? body;
-    private bool ownsBody;
+    private ShapeParts parts = new();
+    private bool inWorld;
     private Rigidbody2D? attachedBody;
     private Vector2 builtScale;
-    private int builtLayer;
     private Vector2 lastPosition;
     private float lastRotation;
-
-    internal int QueryStamp;
+    private float standingRadians;
 
     /// <summary>A trigger takes part in queries but pushes nothing.</summary>
     public bool IsTrigger
     {
         get => isTrigger;
-        set
-        {
-            isTrigger = value;
-            foreach (var f in fixtures)
-            {
-                f.IsSensor = value;
-            }
-        }
+        set => isTrigger = value;
     }
 
     /// <summary>The shape's centre relative to the object, in local units.</summary>
@@ -59,27 +47,13 @@ public abstract class Collider2D : Component
     public float Friction
     {
         get => friction;
-        set
-        {
-            friction = value;
-            foreach (var f in fixtures)
-            {
-                f.Friction = value;
-            }
-        }
+        set => friction = value;
     }
 
     public float Bounciness
     {
         get => bounciness;
-        set
-        {
-            bounciness = value;
-            foreach (var f in fixtures)
-            {
-                f.Restitution = value;
-            }
-        }
+        set => bounciness = value;
     }
 
     /// <summary>The body this collider moves with, or null when it is static.</summary>
@@ -97,9 +71,31 @@ public abstract class Collider2D : Component
             }
 
             world.SyncTransforms();
-            return ShapeMath.BoundsOf(fixtures, new Vector2(p.X, p.Y));
+            if (!inWorld || parts.Count == 0)
+            {
+                return new Bounds2D(new Vector2(p.X, p.Y), new Vector2(p.X, p.Y));
+            }
+
+            Turn();
+            return new Bounds2D(WorldMin, WorldMax);
         }
     }
+
+    internal ShapeParts Parts => parts;
+
+    /// <summary>Where the shape's frame is: its body's position, or as a static shape its own.</summary>
+    internal Vector2 Origin => attachedBody != null ? attachedBody.SimPosition : lastPosition;
+
+    /// <summary>The world rectangle as of the last <see cref="Turn"/>.</summary>
+    internal Vector2 WorldMin { get; private set; }
+
+    internal Vector2 WorldMax { get; private set; }
+
+    /// <summary>Whether contacts and queries see it: in the world, enabled, and on a simulated body if any.</summary>
+    internal bool TakesPart => inWorld && IsActiveAndEnabled && (attachedBody == null || attachedBody.Simulated);
+
+    /// <summary>Whether it is on a body the solver moves (a simulated dynamic one).</summary>
+    internal bool IsMoved => attachedBody is { BodyType: RigidbodyType2D.Dynamic, Simulated: true };
 
     /// <summary>Whether a circle overlaps this collider (the same exact test as the queries).</summary>
     public bool OverlapsCircle(Vector2 point, float radius)
@@ -110,11 +106,27 @@ public abstract class Collider2D : Component
         }
 
         world.SyncTransforms();
-        foreach (var f in fixtures)
+        return inWorld && OverlapsCircleNow(point, radius);
+    }
+
+    /// <summary>The exact circle test against where the shape is now, without synchronising.</summary>
+    internal bool OverlapsCircleNow(Vector2 point, float radius)
+    {
+        if (parts.Count == 0)
         {
-            f.Body.GetTransform(out nkast.Aether.Physics2D.Common.Transform xf);
-            var local = nkast.Aether.Physics2D.Common.Transform.Divide(point, ref xf);
-            if (ShapeMath.CircleOverlaps(f.Shape, local, radius))
+            return false;
+        }
+
+        Turn();
+        if (point.X + radius < WorldMin.X || point.X - radius > WorldMax.X || point.Y + radius < WorldMin.Y || point.Y - radius > WorldMax.Y)
+        {
+            return false;
+        }
+
+        var local = point - Origin;
+        for (var i = 0; i < parts.Count; i++)
+        {
+            if (ShapeMath.CircleOverlaps(parts[i], local, radius))
             {
                 return true;
             }
@@ -123,15 +135,23 @@ public abstract class Collider2D : Component
         return false;
     }
 
+    /// <summary>Turns the parts to the pose's rotation and finds the world rectangle.</summary>
+    internal void Turn()
+    {
+        parts.TurnTo(attachedBody != null ? attachedBody.SimRadians : standingRadians);
+        var origin = Origin;
+        WorldMin = origin + parts.Min;
+        WorldMax = origin + parts.Max;
+    }
+
     /// <summary>The shapes in the object's frame at the given signed world scale.</summary>
-    internal abstract void BuildShapes(Vector2 scale, List<Shape> into);
+    internal abstract void BuildShapes(Vector2 scale, ShapeParts into);
 
     protected override void Awake()
     {
         world = null;
-        fixtures = [];
-        body = null;
-        ownsBody = false;
+        parts = new ShapeParts();
+        inWorld = false;
         attachedBody = null;
     }
 
@@ -148,16 +168,16 @@ public abstract class Collider2D : Component
         world?.Unregister(this);
     }
 
-    /// <summary>Rebuilds the fixtures after a change of shape parameters.</summary>
+    /// <summary>Rebuilds the parts after a change of shape parameters.</summary>
     protected void ShapeChanged()
     {
-        if (body != null)
+        if (inWorld)
         {
-            RebuildFixtures();
+            Rebuild();
         }
     }
 
-    /// <summary>Joins the enabled body on this object, or stands alone as a static body.</summary>
+    /// <summary>Joins the enabled body on this object, or stands alone as a static shape.</summary>
     internal void Attach()
     {
         Detach();
@@ -167,118 +187,43 @@ public abstract class Collider2D : Component
         }
 
         var rb = GameObject.GetComponent<Rigidbody2D>();
-        if (rb is { Body: not null, IsLive: true })
+        if (rb is { InWorld: true, IsLive: true })
         {
             attachedBody = rb;
-            body = rb.Body;
-            ownsBody = false;
         }
         else
         {
-            var p = Transform.Position;
+            var t = Transform;
+            var p = t.Position;
             lastPosition = new Vector2(p.X, p.Y);
-            lastRotation = Transform.Rotation;
-            body = world.Aether.CreateBody(lastPosition, MathHelper.ToRadians(lastRotation), BodyType.Static);
-            body.Tag = this;
-            ownsBody = true;
+            lastRotation = t.Rotation;
+            standingRadians = MathHelper.ToRadians(lastRotation);
         }
 
-        RebuildFixtures();
+        inWorld = true;
+        Rebuild();
     }
 
-    /// <summary>Leaves the body; a body of its own is removed from the world.</summary>
+    /// <summary>Leaves the world and its body.</summary>
     internal void Detach()
     {
-        if (body == null || world == null)
-        {
-            body = null;
-            return;
-        }
-
-        if (ownsBody)
-        {
-            world.RemoveBody(body);
-        }
-        else
-        {
-            foreach (var f in fixtures)
-            {
-                world.RemoveFixture(f);
-            }
-
-            attachedBody?.MassChanged();
-        }
-
-        fixtures.Clear();
-        body = null;
-        ownsBody = false;
+        parts.Clear();
+        inWorld = false;
         attachedBody = null;
     }
 
-    /// <summary>The body it was part of is gone with all its fixtures (the object is going inactive).</summary>
-    internal void ForgetBody()
+    private void Rebuild()
     {
-        fixtures.Clear();
-        body = null;
-        ownsBody = false;
-        attachedBody = null;
-    }
-
-    private void RebuildFixtures()
-    {
-        if (body == null || world == null)
-        {
-            return;
-        }
-
-        foreach (var f in fixtures)
-        {
-            world.RemoveFixture(f);
-        }
-
-        fixtures.Clear();
+        parts.Clear();
         var s = Transform.LossyScale;
         builtScale = new Vector2(s.X, s.Y);
-        builtLayer = GameObject.Layer;
-        var shapes = new List<Shape>(3);
-        BuildShapes(builtScale, shapes);
-        foreach (var shape in shapes)
-        {
-            var f = body.CreateFixture(shape);
-            f.Tag = this;
-            f.IsSensor = isTrigger;
-            f.Friction = friction;
-            f.Restitution = bounciness;
-            fixtures.Add(f);
-        }
-
-        RefreshFilter();
-        attachedBody?.MassChanged();
+        BuildShapes(builtScale, parts);
     }
 
-    internal void RefreshFilter()
-    {
-        if (world == null)
-        {
-            return;
-        }
-
-        var layer = GameObject.Layer;
-        var category = layer is >= 0 and < PhysicsLayers.Count ? (Category)(1 << layer) : Category.None;
-        var mask = (Category)world.CollisionMaskOf(layer);
-        foreach (var f in fixtures)
-        {
-            f.CollisionCategories = category;
-            f.CollidesWith = mask;
-        }
-
-        builtLayer = layer;
-    }
-
-    /// <summary>Follows the object's scale and layer, and as a static body its transform.</summary>
+    /// <summary>Follows the object's scale, and as a static shape its transform.</summary>
     internal void SyncFromTransform()
     {
-        if (body == null)
+        if (!inWorld)
         {
             return;
         }
@@ -287,14 +232,10 @@ public abstract class Collider2D : Component
         var s = t.LossyScale;
         if (s.X != builtScale.X || s.Y != builtScale.Y)
         {
-            RebuildFixtures();
-        }
-        else if (GameObject.Layer != builtLayer)
-        {
-            RefreshFilter();
+            Rebuild();
         }
 
-        if (!ownsBody)
+        if (attachedBody != null)
         {
             return;
         }
@@ -305,7 +246,7 @@ public abstract class Collider2D : Component
         {
             lastPosition = new Vector2(p.X, p.Y);
             lastRotation = r;
-            body.SetTransform(lastPosition, MathHelper.ToRadians(r));
+            standingRadians = MathHelper.ToRadians(r);
         }
     }
 }

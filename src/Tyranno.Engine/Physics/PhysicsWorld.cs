@@ -1,38 +1,32 @@
 using Microsoft.Xna.Framework;
-using nkast.Aether.Physics2D.Dynamics;
-using AetherWorld = nkast.Aether.Physics2D.Dynamics.World;
 
 namespace Tyranno.Engine;
 
 /// <summary>
-/// One host's physics: the Aether world, the live bodies and colliders, gravity and the layer
-/// collision matrix. It steps only in the host's fixed steps (after the components'
-/// FixedUpdate), so it stands still at time scale 0. Scripts may move transforms at any time;
-/// before each step and each query the bodies are brought to where their transforms are.
+/// One host's physics: the live bodies and colliders, gravity, the layer collision matrix and a
+/// small solver of our own (the game needs bodies that fall, land, get knocked about and stand on
+/// the ground, and nothing that stacks or spins). It steps only in the host's fixed steps (after
+/// the components' FixedUpdate), so it stands still at time scale 0. Scripts may move transforms
+/// at any time; before each step and each query the bodies are brought to where their
+/// transforms are. Nothing here allocates once its lists have grown.
 /// </summary>
 internal sealed partial class PhysicsWorld
 {
     private readonly List<Rigidbody2D> bodies = [];
     private readonly List<Collider2D> colliders = [];
-    private readonly List<(Body Body, Fixture Fixture)> deferredFixtureRemovals = [];
     private readonly int[] collisionMasks = new int[PhysicsLayers.Count];
 
     public PhysicsWorld(EngineHost host)
     {
-        // gravity is ours, applied per body with its scale; Aether's own stays zero
-        Aether = new AetherWorld(Vector2.Zero);
         for (var i = 0; i < collisionMasks.Length; i++)
         {
             collisionMasks[i] = PhysicsLayers.DefaultCollisionMask(i);
         }
 
-        queryCallback = OnQueryFixture;
         host.FixedStep += Step;
     }
 
     public static PhysicsWorld Current => EngineHost.Current.Physics;
-
-    public AetherWorld Aether { get; }
 
     public Vector2 Gravity { get; set; } = new(0, -9.81f);
 
@@ -60,11 +54,6 @@ internal sealed partial class PhysicsWorld
             collisionMasks[a] &= ~(1 << b);
             collisionMasks[b] &= ~(1 << a);
         }
-
-        foreach (var c in colliders)
-        {
-            c.RefreshFilter();
-        }
     }
 
     internal void Register(Rigidbody2D body) => bodies.Add(body);
@@ -75,7 +64,7 @@ internal sealed partial class PhysicsWorld
 
     internal void Unregister(Collider2D collider) => colliders.Remove(collider);
 
-    /// <summary>Brings every body to its transform where a script moved it, and colliders to their object's scale and layer.</summary>
+    /// <summary>Brings every body to its transform where a script moved it, and colliders to their object's scale.</summary>
     public void SyncTransforms()
     {
         for (var i = 0; i < bodies.Count; i++)
@@ -94,67 +83,13 @@ internal sealed partial class PhysicsWorld
         SyncTransforms();
         for (var i = 0; i < bodies.Count; i++)
         {
-            bodies[i].BeforeStep(Gravity);
+            bodies[i].Integrate(Gravity, dt);
         }
 
-        Aether.Step(dt);
-        FlushDeferred();
+        SolveContacts();
         for (var i = 0; i < bodies.Count; i++)
         {
             bodies[i].AfterStep();
         }
-    }
-
-    internal void RemoveBody(Body body)
-    {
-        if (body.World == null)
-        {
-            return;
-        }
-
-        if (Aether.IsLocked)
-        {
-            Aether.RemoveAsync(body);
-        }
-        else
-        {
-            Aether.Remove(body);
-        }
-    }
-
-    internal void RemoveFixture(Fixture fixture)
-    {
-        var body = fixture.Body;
-        if (body == null || body.World == null)
-        {
-            return;
-        }
-
-        if (Aether.IsLocked)
-        {
-            deferredFixtureRemovals.Add((body, fixture));
-        }
-        else
-        {
-            body.Remove(fixture);
-        }
-    }
-
-    private void FlushDeferred()
-    {
-        if (deferredFixtureRemovals.Count == 0)
-        {
-            return;
-        }
-
-        foreach (var (body, fixture) in deferredFixtureRemovals)
-        {
-            if (body.World != null && fixture.Body == body)
-            {
-                body.Remove(fixture);
-            }
-        }
-
-        deferredFixtureRemovals.Clear();
     }
 }

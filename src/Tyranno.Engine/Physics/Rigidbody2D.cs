@@ -1,5 +1,4 @@
 using Microsoft.Xna.Framework;
-using nkast.Aether.Physics2D.Dynamics;
 
 namespace Tyranno.Engine;
 
@@ -42,14 +41,33 @@ public sealed class Rigidbody2D : Component
     private Vector2 velocity;
     private float angularVelocity;
 
-    // runtime state; a copy made by instantiation starts afresh in Awake
+    // runtime state; a copy made by instantiation starts afresh in Awake (in OnEnable)
     private PhysicsWorld? world;
-    private Body? body;
+    private bool inWorld;
+    private Vector2 simVelocity;
+    private float simAngularVelocity;
+    private Vector2 force;
     private Vector2 lastPosition;
     private float lastRotation;
     private Vector2? pendingMove;
 
-    internal Body? Body => body;
+    internal bool InWorld => inWorld;
+
+    /// <summary>The body's position while it is in the world.</summary>
+    internal Vector2 SimPosition { get; set; }
+
+    /// <summary>The body's rotation in radians while it is in the world.</summary>
+    internal float SimRadians { get; private set; }
+
+    /// <summary>The velocity the solver works with (the live one while in the world).</summary>
+    internal Vector2 SimVelocity
+    {
+        get => simVelocity;
+        set => simVelocity = value;
+    }
+
+    /// <summary>1 / mass for a dynamic body; 0 for the others, which contacts do not move.</summary>
+    internal float InverseMass => bodyType == RigidbodyType2D.Dynamic ? 1f / mass : 0f;
 
     public RigidbodyType2D BodyType
     {
@@ -57,10 +75,11 @@ public sealed class Rigidbody2D : Component
         set
         {
             bodyType = value;
-            if (body != null)
+            if (value == RigidbodyType2D.Static)
             {
-                body.BodyType = ToAether(value);
-                MassChanged();
+                // a static body holds no motion
+                simVelocity = Vector2.Zero;
+                simAngularVelocity = 0;
             }
         }
     }
@@ -76,63 +95,38 @@ public sealed class Rigidbody2D : Component
     public float Mass
     {
         get => mass;
-        set
-        {
-            mass = value > 0 ? value : 1e-4f;
-            MassChanged();
-        }
+        set => mass = value > 0 ? value : 1e-4f;
     }
 
     public bool FreezeRotation
     {
         get => freezeRotation;
-        set
-        {
-            freezeRotation = value;
-            if (body != null)
-            {
-                body.FixedRotation = value;
-            }
-        }
+        set => freezeRotation = value;
     }
 
     /// <summary>A body that is not simulated neither moves nor is found by queries.</summary>
     public bool Simulated
     {
         get => simulated;
-        set
-        {
-            simulated = value;
-            if (body != null)
-            {
-                body.Enabled = value;
-            }
-        }
+        set => simulated = value;
     }
 
     public float LinearDamping
     {
         get => linearDamping;
-        set
-        {
-            linearDamping = value;
-            if (body != null)
-            {
-                body.LinearDamping = value;
-            }
-        }
+        set => linearDamping = value;
     }
 
     /// <summary>World units per second.</summary>
     public Vector2 Velocity
     {
-        get => body != null ? body.LinearVelocity : velocity;
+        get => inWorld ? simVelocity : velocity;
         set
         {
             velocity = value;
-            if (body != null)
+            if (inWorld && bodyType != RigidbodyType2D.Static)
             {
-                body.LinearVelocity = value;
+                simVelocity = value;
             }
         }
     }
@@ -140,13 +134,13 @@ public sealed class Rigidbody2D : Component
     /// <summary>Degrees per second, counter-clockwise.</summary>
     public float AngularVelocity
     {
-        get => body != null ? MathHelper.ToDegrees(body.AngularVelocity) : angularVelocity;
+        get => inWorld ? MathHelper.ToDegrees(simAngularVelocity) : angularVelocity;
         set
         {
             angularVelocity = value;
-            if (body != null)
+            if (inWorld && bodyType != RigidbodyType2D.Static)
             {
-                body.AngularVelocity = MathHelper.ToRadians(value);
+                simAngularVelocity = MathHelper.ToRadians(value);
             }
         }
     }
@@ -156,32 +150,32 @@ public sealed class Rigidbody2D : Component
     {
         get
         {
-            if (body == null)
+            if (!inWorld)
             {
                 var p = Transform.Position;
                 return new Vector2(p.X, p.Y);
             }
 
             world!.SyncTransforms();
-            return body.Position;
+            return SimPosition;
         }
     }
 
     /// <summary>Pushes the body over the next fixed step, or at once as an impulse.</summary>
     public void AddForce(Vector2 force, ForceMode2D mode = ForceMode2D.Force)
     {
-        if (body == null || bodyType != RigidbodyType2D.Dynamic)
+        if (!inWorld || bodyType != RigidbodyType2D.Dynamic)
         {
             return;
         }
 
         if (mode == ForceMode2D.Impulse)
         {
-            body.ApplyLinearImpulse(force);
+            simVelocity += force / mass;
         }
         else
         {
-            body.ApplyForce(force);
+            this.force += force;
         }
     }
 
@@ -191,8 +185,9 @@ public sealed class Rigidbody2D : Component
     protected override void Awake()
     {
         world = null;
-        body = null;
+        inWorld = false;
         pendingMove = null;
+        force = Vector2.Zero;
     }
 
     protected override void OnEnable()
@@ -202,15 +197,13 @@ public sealed class Rigidbody2D : Component
         var p = t.Position;
         lastPosition = new Vector2(p.X, p.Y);
         lastRotation = t.Rotation;
-        body = world.Aether.CreateBody(lastPosition, MathHelper.ToRadians(lastRotation), ToAether(bodyType));
-        body.Tag = this;
-        body.IgnoreGravity = true;
-        body.SleepingAllowed = false;
-        body.FixedRotation = freezeRotation;
-        body.LinearDamping = linearDamping;
-        body.LinearVelocity = velocity;
-        body.AngularVelocity = MathHelper.ToRadians(angularVelocity);
-        body.Enabled = simulated;
+        SimPosition = lastPosition;
+        SimRadians = MathHelper.ToRadians(lastRotation);
+        var moves = bodyType != RigidbodyType2D.Static;
+        simVelocity = moves ? velocity : Vector2.Zero;
+        simAngularVelocity = moves ? MathHelper.ToRadians(angularVelocity) : 0f;
+        force = Vector2.Zero;
+        inWorld = true;
         world.Register(this);
 
         // colliders that were enabled first stood alone; they join this body now
@@ -225,20 +218,18 @@ public sealed class Rigidbody2D : Component
         }
 
         scratch.Clear();
-        MassChanged();
     }
 
     protected override void OnDisable()
     {
-        if (body == null || world == null)
+        if (!inWorld || world == null)
         {
             return;
         }
 
-        var old = body;
-        velocity = old.LinearVelocity;
-        angularVelocity = MathHelper.ToDegrees(old.AngularVelocity);
-        body = null;
+        velocity = simVelocity;
+        angularVelocity = MathHelper.ToDegrees(simAngularVelocity);
+        inWorld = false;
         world.Unregister(this);
 
         scratch.Clear();
@@ -252,33 +243,19 @@ public sealed class Rigidbody2D : Component
             }
 
             // going inactive, they are disabled next and need no body; else they stand alone
+            c.Detach();
             if (objectStaysActive && c.IsLive)
             {
-                c.ForgetBody();
                 c.Attach();
-            }
-            else
-            {
-                c.ForgetBody();
             }
         }
 
         scratch.Clear();
-        world.RemoveBody(old);
-    }
-
-    internal void MassChanged()
-    {
-        if (body != null && bodyType == RigidbodyType2D.Dynamic)
-        {
-            // Aether derives mass from shape density; the designed mass wins
-            body.Mass = mass;
-        }
     }
 
     internal void SyncFromTransform()
     {
-        if (body == null)
+        if (!inWorld)
         {
             return;
         }
@@ -290,45 +267,67 @@ public sealed class Rigidbody2D : Component
         {
             lastPosition = new Vector2(p.X, p.Y);
             lastRotation = r;
-            body.SetTransform(lastPosition, MathHelper.ToRadians(r));
+            SimPosition = lastPosition;
+            SimRadians = MathHelper.ToRadians(r);
         }
     }
 
-    internal void BeforeStep(Vector2 gravity)
+    /// <summary>
+    /// Moves the body over one step before contacts: velocity first (gravity, forces, damping),
+    /// then position with the new velocity, so a free fall drops g·h²·n(n+1)/2 in n steps.
+    /// </summary>
+    internal void Integrate(Vector2 gravity, float dt)
     {
-        if (body == null || !simulated)
+        if (!inWorld || !simulated)
         {
+            force = Vector2.Zero;
             return;
         }
 
         if (pendingMove is { } target)
         {
             pendingMove = null;
-            body.SetTransform(target, body.Rotation);
+            SimPosition = target;
         }
 
-        // a resting body sleeps, as it would under the world's own gravity; pushing it awake
-        // every step would make the solver work (and allocate) for nothing
-        if (bodyType == RigidbodyType2D.Dynamic && gravityScale != 0 && body.Awake)
+        switch (bodyType)
         {
-            var force = gravity * (body.Mass * gravityScale);
-            body.ApplyForce(ref force);
+            case RigidbodyType2D.Dynamic:
+                simVelocity += ((gravity * gravityScale) + (force / mass)) * dt;
+                if (linearDamping > 0)
+                {
+                    simVelocity *= 1f / (1f + (dt * linearDamping));
+                }
+
+                break;
+            case RigidbodyType2D.Kinematic:
+                break;
+            default:
+                force = Vector2.Zero;
+                return;
+        }
+
+        force = Vector2.Zero;
+        SimPosition += simVelocity * dt;
+        if (!freezeRotation)
+        {
+            SimRadians += simAngularVelocity * dt;
         }
     }
 
     internal void AfterStep()
     {
-        if (body == null || !simulated || bodyType == RigidbodyType2D.Static)
+        if (!inWorld || !simulated || bodyType == RigidbodyType2D.Static)
         {
             return;
         }
 
         var t = Transform;
-        var p = body.Position;
+        var p = SimPosition;
         t.Position = new Vector3(p.X, p.Y, t.Position.Z);
         if (!freezeRotation)
         {
-            t.Rotation = MathHelper.ToDegrees(body.Rotation);
+            t.Rotation = MathHelper.ToDegrees(SimRadians);
         }
 
         // remember what the transform reports, so a parent's rounding is not taken for a script's move
@@ -336,11 +335,4 @@ public sealed class Rigidbody2D : Component
         lastPosition = new Vector2(written.X, written.Y);
         lastRotation = t.Rotation;
     }
-
-    private static BodyType ToAether(RigidbodyType2D type) => type switch
-    {
-        RigidbodyType2D.Kinematic => nkast.Aether.Physics2D.Dynamics.BodyType.Kinematic,
-        RigidbodyType2D.Static => nkast.Aether.Physics2D.Dynamics.BodyType.Static,
-        _ => nkast.Aether.Physics2D.Dynamics.BodyType.Dynamic,
-    };
 }

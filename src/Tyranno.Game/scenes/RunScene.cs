@@ -59,7 +59,6 @@ public static class RunScene
         dust.AddComponent<PlayerFollowEffects>();
 
         BuildCinerite(inGame.Transform);
-        new GameObject("RunStandIn", inGame.Transform).AddComponent<RunStandIn>();
 
         // the run display, start tips, tutorial and run-end panels, over the touch controls
         RunInterface.Build();

@@ -65,6 +65,9 @@ public static class RunScene
 
         // the director last: it finds the light, the cloud, the spawner and the player, and puts the player beyond the left edge
         new GameObject("Game").AddComponent<Game>();
+
+        // a bot switched on (a script's "bot on") plays this run too
+        ReferenceBot.JoinRun();
     }
 
     private static void BuildBackground(Transform inGame)

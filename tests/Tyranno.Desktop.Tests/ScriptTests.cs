@@ -12,12 +12,31 @@ public sealed class ScriptTests : IDisposable
         GC.SuppressFinalize(this);
     }
 
-    private (int Code, string Err) RunScript(params string[] lines)
+    private (int Code, string Err) RunScript(params string[] lines) => RunScriptWith([], lines);
+
+    private (int Code, string Err) RunScriptWith(string[] options, params string[] lines)
     {
         var file = Path.Combine(folder, "test.script");
         File.WriteAllLines(file, lines);
-        var (code, _, err) = GameProcess.Run(["--headless", "--data-dir", folder, "--script", file], window: false);
+        var (code, _, err) = GameProcess.Run(["--headless", "--data-dir", folder, .. options, "--script", file], window: false);
         return (code, err);
+    }
+
+    [Theory]
+    [InlineData(true, 0)]
+    [InlineData(false, 1)]
+    public void TheBotSwitchedOnPlaysTheRunItFinds(bool bot, int expectedCode)
+    {
+        // level 1's tip page waits for "知道了": only a player (or the bot) closes it
+        var (code, err) = RunScriptWith(
+            ["--level", "0"],
+            "wait 1",
+            bot ? "bot on" : "# no bot",
+            "wait 6",
+            "expect \"/UI/Canvas/GameTipsPanel/Frame/StartTips (0)\" inactive",
+            "bot off",
+            "wait 1");
+        Assert.True(code == expectedCode, err);
     }
 
     [Fact]

@@ -262,10 +262,18 @@ public sealed partial class Reborn
         canMeteoriteReborn = true;
     }
 
+    /// <summary>
+    /// The last level's rival, unless the enemy draw has already sent one: a second rival would
+    /// come in behind the first and bite it down (a rival bites every dinosaur in its way), which
+    /// passed the level in a few seconds without the player.
+    /// </summary>
     private IEnumerator RivalEntrance()
     {
         yield return new WaitForSeconds(RivalDelay);
-        enemyObjectPool?.Enter(OverLord);
+        if (enemyModel.OverLoadCount.Value <= 0)
+        {
+            enemyObjectPool?.Enter(OverLord);
+        }
     }
 
     private void OnGameStart(GameStartEvent e) => GameStart = true;

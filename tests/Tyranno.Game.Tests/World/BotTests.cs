@@ -1,3 +1,6 @@
+using Tyranno.Engine;
+using Tyranno.Game.Tests.Ui;
+
 namespace Tyranno.Game.Tests.World;
 
 /// <summary>
@@ -41,6 +44,57 @@ public sealed class BotTests
         {
             Assert.Equal(level, json.GetProperty("level").GetInt32());
         }
+    }
+
+    [Fact]
+    public void A_lost_run_gives_up_the_revive_offer_on_its_panel_and_ends_on_the_game_over_panel()
+    {
+        var offers = 0;
+        var givenUp = 0;
+        var revived = 0;
+        var r = BotRunner.RunOne(
+            new BotRunOptions
+            {
+                Level = 0,
+                MaxSeconds = 60,
+                AfterInstall = () =>
+                {
+                    // out of power as soon as the run starts: the tyrannosaur collapses
+                    Vexa.Interface.RegisterEvent<GameStartEvent>(_ => Vexa.Interface.GetModel<PlayerModel>().Power.Value = 0);
+                    Vexa.Interface.RegisterEvent<GoGameReviveEvent>(_ => offers++);
+                    Vexa.Interface.RegisterEvent<CineriteMoveEvent>(_ => givenUp++);
+                    Vexa.Interface.RegisterEvent<ReviveEvent>(_ => revived++);
+                },
+            },
+            seed: 5);
+
+        Assert.Equal(RunResult.Over, r.Result);
+        Assert.Equal((1, 1, 0), (offers, givenUp, revived));
+    }
+
+    [Fact]
+    public void The_script_switch_puts_the_bot_into_the_running_game_and_takes_it_out_again()
+    {
+        var f = HudFixture.Start(level: 0);
+        Assert.NotNull(GameScript.Bot);
+        Assert.True(f.Host.StepUntil(() => HudFixture.OpenTipPage() != null, 120));
+
+        GameScript.Bot!(true);
+        Assert.NotNull(ReferenceBot.Live);
+        Assert.Same(ReferenceBot.Live!.Keys, InputSystem.Devices);
+
+        // it closes the tip page like a player, and the run starts
+        Assert.True(f.Host.StepUntil(() => f.Panel.GameStart, 60 * 5));
+        f.Host.Advance(3);
+        Assert.True(Player.Defult!.Transform.Position.X > -8.9f, "the bot never ran in");
+
+        GameScript.Bot(false);
+        f.Host.Step();
+        Assert.Null(ReferenceBot.Live);
+        Assert.Same(f.Keys, InputSystem.Devices);
+        f.Keys.Press(Key.J);
+        f.Host.Step();
+        Assert.True(PlayerInput.Default!.attack);
     }
 
     [Fact]

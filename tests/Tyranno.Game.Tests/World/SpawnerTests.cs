@@ -85,6 +85,28 @@ public sealed class SpawnerTests
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_last_level_sends_its_rival_eight_seconds_in_unless_one_is_already_out(bool alreadyOut)
+    {
+        var w = WorldFixture.Load(level: 9);
+        w.Spawner.enemyRebornTime = float.MaxValue; // no rival by the draw meanwhile
+        var pool = GameObject.Find("InGame/InGrounds/EnemyReborn")!.GetComponent<EnemyObjectPool>()!;
+        var enemies = Vexa.Interface.GetModel<EnemyModel>();
+        if (alreadyOut)
+        {
+            pool.Enter(Reborn.OverLord);
+        }
+
+        w.Host.Advance(Reborn.RivalDelay - 0.5f - Time.Elapsed);
+        w.Spawner.enemyRebornTime = float.MaxValue;
+        Assert.Equal(alreadyOut ? 1 : 0, enemies.OverLoadCount.Value);
+        w.Host.Advance(1);
+        Assert.Equal(1, enemies.OverLoadCount.Value);
+        Assert.Single(pool.enemyObjectPool, g => g.ActiveSelf && g.GetComponent<OverLord>() != null);
+    }
+
+    [Theory]
     [InlineData(-1, false)]
     [InlineData(0, true)]
     public void Shell_layouts_are_laid_every_two_seconds_except_in_the_beginner_level(int level, bool laid)

@@ -64,6 +64,7 @@ public static class TyrannoGame
         PlayerInputAction.AssetJson = File.ReadAllText(Path.Combine(assets, "input", "PlayerInputAction.json"));
         GamePrefabs.Register();
         RunScene.Register();
+        GameScript.Bot = ReferenceBot.Switch;
 
         if (options.Endless)
         {

@@ -46,17 +46,15 @@ public sealed record RunResult(string Level, int Seed, string Result, long Score
 /// <summary>
 /// Plays runs headless with the <see cref="ReferenceBot"/> through the game's own entry point.
 /// Each run is a fresh process state (its own host, container and in-memory preferences, so the
-/// player's saved progress is never touched). A run ends with the pass or the game-over command,
-/// or after <see cref="BotRunOptions.MaxSeconds"/> of simulated time. A revive offer is declined:
-/// the ash cloud then ends the run.
+/// player's saved progress is never touched). The bot plays through the run's own panels: it
+/// closes the tip page, gives up the revive offer (the ash cloud then ends the run), and the run
+/// ends when the pass or the game-over panel shows, or after
+/// <see cref="BotRunOptions.MaxSeconds"/> of simulated time.
 /// </summary>
 public static class BotRunner
 {
     /// <summary>Frames at the start of a run left out of the allocation figure (loading and first instances).</summary>
     public const int WarmUpFrames = 120;
-
-    /// <summary>A revive offer not answered by a panel within this long is declined by the runner.</summary>
-    public const float ReviveAnswerSeconds = 3f;
 
     public static IEnumerable<RunResult> Run(BotRunOptions options)
     {
@@ -69,56 +67,51 @@ public static class BotRunner
     public static RunResult RunOne(BotRunOptions options, int seed)
     {
         using var host = FreshRun(options, seed);
-        string? result = null;
-        var reviveOfferedAt = -1;
-        var declined = false;
-        Vexa.Interface.RegisterEvent<GoGamePassEvent>(_ => result ??= RunResult.Pass);
-        Vexa.Interface.RegisterEvent<GoGameOverEvent>(_ => result ??= RunResult.Over);
-        Vexa.Interface.RegisterEvent<GoGameReviveEvent>(_ => reviveOfferedAt = reviveOfferedAt < 0 ? Time.FrameCount : reviveOfferedAt);
-        Vexa.Interface.RegisterEvent<CineriteMoveEvent>(_ => declined = true);
-
         var clock = Stopwatch.StartNew();
-        TyrannoGame.Install(host, new GameStartOptions
+        ReferenceBot.Wanted = true;
+        try
         {
-            AssetsFolder = options.AssetsFolder,
-            Level = options.Endless ? null : options.Level,
-            Endless = options.Endless,
-        });
-
-        options.AfterInstall?.Invoke();
-        var maxFrames = (int)MathF.Ceiling(options.MaxSeconds / HeadlessHost.FrameSeconds);
-        var frames = 0;
-        long allocStart = 0;
-        ReferenceBot? bot = null;
-        while (result == null && frames < maxFrames)
-        {
-            if (bot == null && Player.Defult != null)
+            TyrannoGame.Install(host, new GameStartOptions
             {
-                bot = new GameObject("ReferenceBot").AddComponent<ReferenceBot>();
+                AssetsFolder = options.AssetsFolder,
+                Level = options.Endless ? null : options.Level,
+                Endless = options.Endless,
+            });
+
+            options.AfterInstall?.Invoke();
+            var passPanel = GameObject.FindByPath(GamePanel.PassPanelPath);
+            var overPanel = GameObject.FindByPath(GamePanel.OverPanelPath);
+            var maxFrames = (int)MathF.Ceiling(options.MaxSeconds / HeadlessHost.FrameSeconds);
+            var frames = 0;
+            long allocStart = 0;
+            string? result = null;
+            while (result == null && frames < maxFrames)
+            {
+                ReferenceBot.JoinRun();
+                if (frames == WarmUpFrames)
+                {
+                    allocStart = GC.GetAllocatedBytesForCurrentThread();
+                }
+
+                host.Step();
+                frames++;
+
+                // the run ends where a player's does: on the pass or the game-over panel
+                result = passPanel is { ActiveInHierarchy: true } ? RunResult.Pass
+                    : overPanel is { ActiveInHierarchy: true } ? RunResult.Over
+                    : null;
             }
 
-            if (frames == WarmUpFrames)
-            {
-                allocStart = GC.GetAllocatedBytesForCurrentThread();
-            }
-
-            host.Step();
-            frames++;
-
-            // no panel answered the offer (a real run display would have shown one): give up
-            if (reviveOfferedAt >= 0 && !declined && Time.FrameCount - reviveOfferedAt > ReviveAnswerSeconds / HeadlessHost.FrameSeconds)
-            {
-                declined = true;
-                host.TimeScale = 1;
-                Vexa.Interface.SendCommand(new CineriteMoveCommand());
-            }
+            var allocFrames = frames - WarmUpFrames;
+            var perFrame = allocFrames > 0 ? (GC.GetAllocatedBytesForCurrentThread() - allocStart) / (double)allocFrames : 0;
+            var score = (long)Math.Round(Vexa.Interface.GetModel<GameModel>().Score.Value);
+            var level = options.Endless ? "endless" : options.Level.ToString(CultureInfo.InvariantCulture);
+            return new RunResult(level, seed, result ?? RunResult.Timeout, score, frames, frames * (double)HeadlessHost.FrameSeconds, clock.Elapsed.TotalMilliseconds, perFrame);
         }
-
-        var allocFrames = frames - WarmUpFrames;
-        var perFrame = allocFrames > 0 ? (GC.GetAllocatedBytesForCurrentThread() - allocStart) / (double)allocFrames : 0;
-        var score = (long)Math.Round(Vexa.Interface.GetModel<GameModel>().Score.Value);
-        var level = options.Endless ? "endless" : options.Level.ToString(CultureInfo.InvariantCulture);
-        return new RunResult(level, seed, result ?? RunResult.Timeout, score, frames, frames * (double)HeadlessHost.FrameSeconds, clock.Elapsed.TotalMilliseconds, perFrame);
+        finally
+        {
+            ReferenceBot.Wanted = false;
+        }
     }
 
     private static HeadlessHost FreshRun(BotRunOptions options, int seed)

@@ -37,25 +37,75 @@ public sealed class ReferenceBot : Component, IController
     private int jumpHeld;
     private int biteHeld;
     private int biteCooldown;
+    private IInputDevices? before;
+    private TutorialGuide? guide;
 
     /// <summary>The keys it presses; the input system reads them like a keyboard's.</summary>
     public ScriptedInputDevices Keys => keys;
 
+    /// <summary>Its finger on the run's panels (the tip page, the revive offer).</summary>
+    public BotFinger Finger { get; } = new();
+
+    /// <summary>Whether the bot is to play: each run scene then gets one (see <see cref="Switch"/>).</summary>
+    public static bool Wanted { get; set; }
+
+    /// <summary>The bot playing the current run, if any.</summary>
+    public static ReferenceBot? Live { get; internal set; }
+
     public IArchitecture GetArchitecture() => Vexa.Interface;
+
+    /// <summary>
+    /// Switches the bot on or off (a script's <c>bot on|off</c>): on, it plays the current run and
+    /// every later one; off, the keyboard and pad are the player's again.
+    /// </summary>
+    public static void Switch(bool on)
+    {
+        Wanted = on;
+        if (on)
+        {
+            JoinRun();
+        }
+        else if (Live != null)
+        {
+            GameObject.Destroy(Live.GameObject);
+            Live = null;
+        }
+    }
+
+    /// <summary>Puts a bot into the run scene when one is wanted and none plays yet.</summary>
+    public static void JoinRun()
+    {
+        if (Wanted && Live == null && Player.Defult != null)
+        {
+            new GameObject("ReferenceBot").AddComponent<ReferenceBot>();
+        }
+    }
 
     protected override void Awake()
     {
+        Live = this;
+        before = InputSystem.Devices;
         keys = new ScriptedInputDevices();
         InputSystem.Devices = keys;
+        Finger.Attach();
         gameModel = this.GetModel<GameModel>();
         playerModel = this.GetModel<PlayerModel>();
     }
 
     protected override void Update()
     {
+        Finger.Step();
         var player = Player.Defult;
-        if (player == null)
+        if (player == null || Finger.Busy)
         {
+            Press(0, false, false);
+            return;
+        }
+
+        if (TutorialStep() is { } step)
+        {
+            // a step that waits for the player: do what it says (move, bite, jump)
+            Press(step == 0 ? 1 : 0, step == 5 && player.IsGroundDetected(), step == 1);
             return;
         }
 
@@ -221,13 +271,33 @@ public sealed class ReferenceBot : Component, IController
 
     protected override void OnDestroy()
     {
-        if (InputSystem.Devices == keys)
+        keys.Release(Key.D);
+        keys.Release(Key.A);
+        keys.Release(Key.Space);
+        keys.Release(Key.J);
+        Finger.Detach();
+        if (InputSystem.Devices == keys && before != null)
         {
-            keys.Release(Key.D);
-            keys.Release(Key.A);
-            keys.Release(Key.Space);
-            keys.Release(Key.J);
+            InputSystem.Devices = before;
         }
+
+        if (Live == this)
+        {
+            Live = null;
+        }
+    }
+
+    /// <summary>The beginners' tutorial step on screen that waits for the player (0 move, 1 bite, 5 jump), or null.</summary>
+    private int? TutorialStep()
+    {
+        guide ??= GameObject.Find("/UI/Canvas/Tutorial")?.GetComponent<TutorialGuide>();
+        if (guide?.Open == null)
+        {
+            return null;
+        }
+
+        var step = gameModel.tipsCount.Value;
+        return step is 0 or 1 or 5 ? step : null;
     }
 
     /// <summary>The species a creature is, from its look (its pooled instance name "enemy3", "enemySp3").</summary>

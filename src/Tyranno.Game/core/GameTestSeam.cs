@@ -12,7 +12,7 @@ namespace Tyranno.Game;
 /// container (<see cref="Architecture{T}.ResetForTests"/>) and the each-frame listeners the old
 /// systems left (<see cref="FrameEvent.ResetForTests"/>), sets <see cref="PlayerPrefs.Store"/> to
 /// the given store or a new empty in-memory one, and clears the player hook, the sound hook and
-/// the chance source. Optional stand-ins: <c>tables</c> replaces the shipped tables
+/// the chance source, and switches the reference bot off. Optional stand-ins: <c>tables</c> replaces the shipped tables
 /// (built once per test run is plenty), <c>storage</c> replaces the preference-store
 /// storage (for example to count writes). Nothing starts until something touches
 /// <c>Vexa.Interface</c>, so a test can fill the store first and then "launch".
@@ -39,6 +39,7 @@ public static class GameTestSeam
         Vexa.ExtraMembers = null;
         PlayerActions.Current = null;
         SceneHandles.Clear();
+        ReferenceBot.Wanted = false;
         SoundPlayer.Current = new RecordingSoundPlayer();
         Chance.Source = null;
         return host;

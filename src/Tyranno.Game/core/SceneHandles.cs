@@ -15,5 +15,6 @@ internal static class SceneHandles
         Reborn.Defult = null;
         Obstacle.ClearLive();
         FloatingTextController.Default = null;
+        ReferenceBot.Live = null;
     }
 }

@@ -59,13 +59,15 @@ public static class RunScene
         dust.AddComponent<PlayerFollowEffects>();
 
         BuildCinerite(inGame.Transform);
-        new GameObject("RunStandIn", inGame.Transform).AddComponent<RunStandIn>();
 
         // the run display, start tips, tutorial and run-end panels, over the touch controls
         RunInterface.Build();
 
         // the director last: it finds the light, the cloud, the spawner and the player, and puts the player beyond the left edge
         new GameObject("Game").AddComponent<Game>();
+
+        // a bot switched on (a script's "bot on") plays this run too
+        ReferenceBot.JoinRun();
     }
 
     private static void BuildBackground(Transform inGame)

@@ -66,9 +66,12 @@ public sealed partial class GamePanel
         var s = gameModel.MeteoriteSecond.Value;
         if (s <= 0)
         {
+            // the spawner's storm step sees the same 0 in this frame and starts the storm, its
+            // announcement and its meteorites together; a second announcement from here would
+            // start a storm of light without meteorites (after a storm of none, a storm that
+            // never comes)
             TimeText.Content = StormLabel + "00:00";
             shownSeconds = int.MinValue;
-            this.SendCommand<MeteoriteOutbreakCommand>();
             meteoriteCanOutbreak = true;
             return;
         }

@@ -1,6 +1,7 @@
 using Microsoft.Xna.Framework;
 using Tyranno.Engine;
 using Tyranno.Game.Tests.State;
+using Tyranno.Game.Tests.Ui;
 
 namespace Tyranno.Game.Tests.Players;
 
@@ -22,6 +23,12 @@ internal sealed class RunFixture
 
     public RecordingHaptics Haptic { get; }
 
+    /// <summary>The finger that closes the tip page (an id of its own, so a test can add its pointer 0).</summary>
+    public ScriptedPointer Pointer { get; } = new(pointerId: 7);
+
+    /// <summary>How many times the run has been started.</summary>
+    public int Starts { get; private set; }
+
     public Tyranno.Game.Player Player => Tyranno.Game.Player.Defult!;
 
     public GameModel Game => Vexa.Interface.GetModel<GameModel>();
@@ -32,15 +39,20 @@ internal sealed class RunFixture
 
     public PlayerState State => Player.playerStateMachine.currentState;
 
-    /// <summary>Level 0 loaded and settled on the ground, the ground still unless <paramref name="scroll"/>.</summary>
+    /// <summary>
+    /// The level loaded and settled on the ground. With <paramref name="scroll"/> the start tips
+    /// are passed like a player and the run has just started; without, the level's tip page waits
+    /// (level 0 has one), so the ground stays still.
+    /// </summary>
     public static RunFixture Start(int level = 0, bool scroll = false)
     {
         var host = GameTestSeam.FreshProcess(tables: GameFixture.Shipped);
         var run = new RunFixture(host);
+        EventSystem.Current.AddInput(run.Pointer);
+        Vexa.Interface.RegisterEvent<GameStartEvent>(_ => run.Starts++);
         TyrannoGame.Install(host, new GameStartOptions { Level = level });
         if (!scroll)
         {
-            GameObject.Find("RunStandIn")!.GetComponent<RunStandIn>()!.Enabled = false;
             run.Game.GroundMoveSpeed.Value = 0;
 
             // no start, so nobody runs the player in from beyond the left edge: put it in view
@@ -49,6 +61,11 @@ internal sealed class RunFixture
 
         Assert.True(host.StepUntil(() => run.Player.IsGroundDetected(), 120), "the player never stood on the ground");
         host.Step(10);
+        if (scroll)
+        {
+            StartTipsByHand.Pass(host, run.Pointer, () => run.Starts > 0);
+        }
+
         return run;
     }
 

@@ -43,9 +43,9 @@ public sealed class GamePanelTests
         f.Host.Advance(3);
         Assert.Single(f.Events, e => e == "storm");
 
-        // the director puts the next storm's time back and announces the end of this one
-        f.Game.MeteoriteSecond.Value = 40;
-        Vexa.Interface.SendCommand(new MeteoriteOutbreakOverCommand());
+        // at the storm's end the director puts the next storm's time back (40 s on this level)
+        Assert.True(f.Host.StepUntil(() => Reborn.Defult!.canMeteoriteReborn, 60 * 10));
+        Assert.Equal(40, f.Game.MeteoriteSecond.Value);
         f.Host.Advance(1);
         Assert.StartsWith("火山喷发:00:3", HudFixture.TextAt(countdown + "/TimeText"));
         f.Game.MeteoriteSecond.Value = 0.01f;
@@ -159,6 +159,9 @@ public sealed class GamePanelTests
     public void The_raptor_warning_shows_one_at_a_time()
     {
         var f = HudFixture.Running(level: 4);
+
+        // the spawner's own raptors would bring warnings of their own: this one sends none
+        Reborn.Defult!.enemyRebornTime = float.MaxValue;
         var tips = "/UI/Canvas/GamePanel/Left/Tips";
         Assert.False(HudFixture.IsShown(tips));
         Vexa.Interface.SendCommand(new DakotaraptorTipsCommand());

@@ -68,33 +68,15 @@ internal sealed class HudFixture
 
     public void PassTips()
     {
-        Assert.True(Host.StepUntil(() => OpenTipPage() != null || Panel.GameStart, 300), "no tip page and no start");
-        if (OpenTipPage() is { } page)
-        {
-            Click(page.Transform.Find("Bg/CloseButton")!.GameObject);
-        }
-
-        Assert.True(Host.StepUntil(() => Panel.GameStart, 300), "the run never started");
+        StartTipsByHand.Pass(Host, Pointer, () => Panel.GameStart);
         Host.Advance(0.6f);
     }
 
     /// <summary>The tip page on screen, if any.</summary>
-    public static GameObject? OpenTipPage()
-    {
-        var frame = GameObject.Find("/UI/Canvas/GameTipsPanel/Frame");
-        return frame?.Transform.Children.FirstOrDefault(c => c.Name.StartsWith("StartTips (", StringComparison.Ordinal) && c.GameObject.ActiveSelf)?.GameObject;
-    }
+    public static GameObject? OpenTipPage() => StartTipsByHand.OpenTipPage();
 
     /// <summary>Presses and releases over the object, a frame each, then lets the delayed actions run.</summary>
-    public void Click(GameObject go)
-    {
-        Pointer.MoveTo(((RectTransform)go.Transform).GetScreenRect().Center);
-        Host.Step();
-        Pointer.Press();
-        Host.Step();
-        Pointer.Release();
-        Host.Step(2);
-    }
+    public void Click(GameObject go) => StartTipsByHand.Click(Host, Pointer, go);
 
     public void Click(string path) => Click(Shown(path));
 

@@ -22,6 +22,9 @@ public sealed class TipsAndTutorialTests
         Assert.DoesNotContain("start", f.Events);
         f.Host.Advance(0.3f);
         Assert.Single(f.Events, e => e == "start");
+
+        // the world runs up to its full speed in a second and a half
+        f.Host.Advance(1.6f);
         Assert.Equal(3f, f.Game.GroundMoveSpeed.Value);
     }
 

@@ -30,15 +30,13 @@ public sealed class RunSceneTests
         Assert.NotNull(GameObject.Find("Virtual Camera")!.GetComponent<VCamera>());
         Assert.NotNull(SpriteLibrary.Catalog!.PartsOf(PlayerPrefab.Rig).FirstOrDefault());
 
-        var started = 0;
-        Vexa.Interface.RegisterEvent<GameStartEvent>(_ => started++);
         run.Keys.Press(Key.D);
         run.Keys.Press(Key.J);
         run.Host.Step(60 * 3);
         run.Keys.Press(Key.Space);
         run.Host.Step(60 * 3);
 
-        Assert.Equal(1, started);
+        Assert.Equal(1, run.Starts);
         Assert.Equal(3f, run.Game.GroundMoveSpeed.Value);
         var problems = run.Host.LogCapture!.Entries.Where(e => e.Level != LogLevel.Info).Select(e => e.Message).ToList();
         Assert.Empty(problems);

@@ -2,6 +2,7 @@ using Microsoft.Xna.Framework;
 using Tyranno.Engine;
 using Tyranno.Game.Config;
 using Tyranno.Game.Tests.State;
+using Tyranno.Game.Tests.Ui;
 
 namespace Tyranno.Game.Tests.World;
 
@@ -15,11 +16,15 @@ internal sealed class WorldFixture
         Host = host;
         Keys = new ScriptedInputDevices();
         InputSystem.Devices = Keys;
+        Pointer = new ScriptedPointer(pointerId: 7);
+        EventSystem.Current.AddInput(Pointer);
     }
 
     public HeadlessHost Host { get; }
 
     public ScriptedInputDevices Keys { get; }
+
+    public ScriptedPointer Pointer { get; }
 
     public GameModel Game => Vexa.Interface.GetModel<GameModel>();
 
@@ -31,13 +36,15 @@ internal sealed class WorldFixture
 
     public Reborn Spawner => Reborn.Defult!;
 
-    /// <summary>Level <paramref name="level"/> loaded, the stand-in for the run display switched off, nothing started.</summary>
+    /// <summary>
+    /// Level <paramref name="level"/> loaded, its start tips showing. A level with a tip page waits
+    /// for it to be closed; one without (−1, 6, 8, 9) starts by itself two seconds into the scene.
+    /// </summary>
     public static WorldFixture Load(int level = 0, Tables? tables = null)
     {
         var host = GameTestSeam.FreshProcess(tables: tables ?? GameFixture.Shipped);
         var w = new WorldFixture(host);
         TyrannoGame.Install(host, new GameStartOptions { Level = level });
-        GameObject.Find("RunStandIn")!.GetComponent<RunStandIn>()!.Enabled = false;
         w.Count<GameStartEvent>();
         w.Count<GoGamePassEvent>();
         w.Count<GoGameOverEvent>();
@@ -57,7 +64,8 @@ internal sealed class WorldFixture
 
     public int Seen<T>() => events.GetValueOrDefault(typeof(T));
 
-    public void Start() => Vexa.Interface.SendCommand(new GameStartCommand());
+    /// <summary>Gets past the start tips like a player; returns in the frame the run starts (at once if it already has).</summary>
+    public void Start() => StartTipsByHand.Pass(Host, Pointer, () => Seen<GameStartEvent>() > 0);
 
     /// <summary>Instantiates a registered asset at a world position.</summary>
     public static GameObject Place(string asset, Vector3 at)

@@ -205,27 +205,6 @@ public static class Program
         return host.ExitCode;
     }
 
-    /// <summary>The reference bot's runs, one line of JSON each on standard output.</summary>
-    private static int RunBot(CommandLineOptions options)
-    {
-        var start = GameStartOptions.ForLevel(options.Level!, GameSetup.AssetsFolder);
-        var runs = BotRunner.Run(new BotRunOptions
-        {
-            Level = start.Level ?? 0,
-            Endless = start.Endless,
-            Runs = options.Runs,
-            Seed = options.Seed,
-            MaxSeconds = options.MaxSeconds,
-            AssetsFolder = GameSetup.AssetsFolder,
-        });
-        foreach (var r in runs)
-        {
-            Console.WriteLine(r.ToJson());
-        }
-
-        return 0;
-    }
-
     private static int RunWindow(CommandLineOptions options, string dataFolder, FileLogSink? fileLog)
     {
         if (OperatingSystem.IsLinux()

@@ -6,8 +6,9 @@ namespace Tyranno.Game;
 
 /// <summary>
 /// The state a replay must end in: the random generator, the frame count, the score, every saved
-/// value and where each live scene object stands. Interface elements are left out (their layout
-/// follows the font, which differs between the window and the headless host), and so are the
+/// value, which scene objects are shown and where each shown world object stands. Interface
+/// elements count by whether they are shown, not by place (their layout follows the font, which
+/// differs between the window and the headless host). Left out are the
 /// things that drove the recorded run (a script, the bot): the replay has their input instead.
 /// </summary>
 public static class ReplayState
@@ -32,8 +33,15 @@ public static class ReplayState
 
         foreach (var obj in host.AllObjects())
         {
-            if (!obj.ActiveInHierarchy || obj.Transform is RectTransform || IsDriver(obj))
+            if (IsDriver(obj))
             {
+                continue;
+            }
+
+            if (!obj.ActiveInHierarchy || obj.Transform is RectTransform)
+            {
+                // which panels and elements are shown is state; where the layout put them is not
+                text.Append(c, $"obj {obj.Name} {(obj.ActiveInHierarchy ? "on" : "off")}\n");
                 continue;
             }
 

@@ -22,6 +22,9 @@ public sealed record CommandLineOptions
           --max-seconds T         ... a run not ended after T simulated seconds times out (default 600)
           --script FILE           drive the game from a script (wait, click, key, bot,
                                   screenshot, expect; see docs/GAME.md)
+          --record FILE           write the seed and every frame's input to FILE while playing
+          --replay FILE           play FILE back (headless or in the window) and check it ends
+                                  with the recorded score and state; exits 3 when it does not
           --debug                 show the developer's test buttons and keys
           --help                  show this text
         """;
@@ -56,6 +59,12 @@ public sealed record CommandLineOptions
     public string? ScriptFile { get; init; }
 
     public int Runs { get; init; } = 1;
+
+    /// <summary>"--record": where the run's input goes.</summary>
+    public string? RecordFile { get; init; }
+
+    /// <summary>"--replay": the recording to play back.</summary>
+    public string? ReplayFile { get; init; }
 
     public float MaxSeconds { get; init; } = 600;
 
@@ -175,6 +184,12 @@ public sealed record CommandLineOptions
                     case "--script":
                         o = o with { ScriptFile = Next() };
                         break;
+                    case "--record":
+                        o = o with { RecordFile = Next() };
+                        break;
+                    case "--replay":
+                        o = o with { ReplayFile = Next() };
+                        break;
                     case "--bot":
                         o = o with { Bot = true };
                         break;
@@ -222,6 +237,16 @@ public sealed record CommandLineOptions
         if (o.Bot && (!o.Headless || o.Level == null))
         {
             return (null, "--bot plays headless: give --headless and --level L");
+        }
+
+        if (o.ReplayFile != null && (o.RecordFile != null || o.ScriptFile != null || o.Bot || o.Level != null || o.SeedGiven))
+        {
+            return (null, "--replay takes the seed, the level and every input from the recording: leave out --record, --script, --bot, --level and --seed");
+        }
+
+        if (o.RecordFile != null && o.Bot)
+        {
+            return (null, "--record records one game: use --script with a bot line instead of --bot");
         }
 
         return (o, null);

@@ -15,6 +15,26 @@ public static class GameSetup
             ? new RecordingSoundPlayer(synth.Names, () => host.Clock.FrameCount)
             : new MonoGameSoundPlayer(synth);
 
+        if (RecordTo != null)
+        {
+            Recorder = new ReplayRecorder(host, RecordTo, new ReplayHeader
+            {
+                Seed = options.Seed,
+                Level = options.Level,
+                Debug = options.Debug,
+                Prefs = PlayerPrefs.Store.Export(),
+            });
+        }
+
+        if (Replay != null)
+        {
+            Player = new ReplayPlayer(host, Replay);
+            if (window != null)
+            {
+                window.FrameTimes = Player.NextFrameTime;
+            }
+        }
+
         var start = options.Level == null
             ? new GameStartOptions { AssetsFolder = AssetsFolder }
             : GameStartOptions.ForLevel(options.Level, AssetsFolder);
@@ -28,4 +48,16 @@ public static class GameSetup
 
     /// <summary>The lines of "--script", read and checked before the game starts.</summary>
     public static IReadOnlyList<string>? Script { get; set; }
+
+    /// <summary>"--record": the open file the recorder writes to.</summary>
+    public static TextWriter? RecordTo { get; set; }
+
+    /// <summary>"--replay": the recording, read and checked before the game starts.</summary>
+    public static ReplayFile? Replay { get; set; }
+
+    /// <summary>The recorder of this run once installed.</summary>
+    public static ReplayRecorder? Recorder { get; private set; }
+
+    /// <summary>The player of this run once installed.</summary>
+    public static ReplayPlayer? Player { get; private set; }
 }

@@ -65,6 +65,23 @@ public static class Program
             GameSetup.Script = lines;
         }
 
+        if (options.ReplayFile != null)
+        {
+            try
+            {
+                var replay = ReplayFile.Parse(File.ReadAllLines(options.ReplayFile));
+                PlayerPrefs.Store = PreferenceStore.InMemoryFrom(replay.Header.Prefs);
+                options = options with { Seed = replay.Header.Seed, Level = replay.Header.Level, Debug = replay.Header.Debug };
+                DebugOptions.Enabled = options.Debug;
+                GameSetup.Replay = replay;
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or FormatException)
+            {
+                Console.Error.WriteLine($"Tyranno: cannot replay {options.ReplayFile}: {ex.Message}");
+                return 2;
+            }
+        }
+
         var problem = Preflight.FindProblem(GameSetup.AssetsFolder);
         if (problem != null)
         {
@@ -73,7 +90,60 @@ public static class Program
             return 1;
         }
 
-        return options.Headless ? RunHeadless(options) : RunWindow(options, dataFolder, fileLog);
+        using var record = OpenRecording(options);
+        if (options.RecordFile != null && record == null)
+        {
+            return 2;
+        }
+
+        GameSetup.RecordTo = record;
+        var code = options.Headless ? RunHeadless(options) : RunWindow(options, dataFolder, fileLog);
+        return FinishReplay(code);
+    }
+
+    private static StreamWriter? OpenRecording(CommandLineOptions options)
+    {
+        if (options.RecordFile == null)
+        {
+            return null;
+        }
+
+        try
+        {
+            return new StreamWriter(options.RecordFile, append: false, new System.Text.UTF8Encoding(false));
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Tyranno: cannot write the recording {options.RecordFile}: {ex.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>The recording ends with the game; a replay is checked against the recorded end.</summary>
+    private static int FinishReplay(int code)
+    {
+        if (GameSetup.Recorder is { IsFinished: false } recorder)
+        {
+            var summary = recorder.Finish();
+            Log.Info($"Recording written: {summary.Describe()}");
+            Console.Out.WriteLine($"Recorded {summary.Describe()}");
+        }
+
+        if (GameSetup.Player is { } player)
+        {
+            var (summary, mismatch) = player.Check();
+            Console.Out.WriteLine($"Replayed {summary.Describe()}");
+            if (mismatch != null)
+            {
+                Log.Error(mismatch);
+                Console.Error.WriteLine($"Tyranno: {mismatch}");
+                return 3;
+            }
+
+            Log.Info($"Replay matches the recording: {summary.Describe()}");
+        }
+
+        return code;
     }
 
     /// <summary>
@@ -164,6 +234,11 @@ public static class Program
         using var host = new HeadlessHost(options.Seed, captureLog: false);
         host.RethrowExceptions = false;
         GameSetup.Install(host, options);
+        if (GameSetup.Player is { } player)
+        {
+            player.RunToEnd();
+            return host.ExitCode;
+        }
 
         // a script runs until it ends the game (twenty simulated minutes at the most)
         host.Step(options.ScriptFile != null ? 60 * 60 * 20 : options.HeadlessFrames);
@@ -174,27 +249,6 @@ public static class Program
         }
 
         return host.ExitCode;
-    }
-
-    /// <summary>The reference bot's runs, one line of JSON each on standard output.</summary>
-    private static int RunBot(CommandLineOptions options)
-    {
-        var start = GameStartOptions.ForLevel(options.Level!, GameSetup.AssetsFolder);
-        var runs = BotRunner.Run(new BotRunOptions
-        {
-            Level = start.Level ?? 0,
-            Endless = start.Endless,
-            Runs = options.Runs,
-            Seed = options.Seed,
-            MaxSeconds = options.MaxSeconds,
-            AssetsFolder = GameSetup.AssetsFolder,
-        });
-        foreach (var r in runs)
-        {
-            Console.WriteLine(r.ToJson());
-        }
-
-        return 0;
     }
 
     private static int RunWindow(CommandLineOptions options, string dataFolder, FileLogSink? fileLog)

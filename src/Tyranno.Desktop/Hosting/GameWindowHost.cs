@@ -130,6 +130,19 @@ public sealed class GameWindowHost : Microsoft.Xna.Framework.Game
     {
         Stats.BeginUpdate();
         var dt = (float)gameTime.ElapsedGameTime.TotalSeconds;
+        if (FrameTimes != null)
+        {
+            if (FrameTimes() is not { } recorded)
+            {
+                Exit();
+                base.Update(gameTime);
+                Stats.EndUpdate();
+                return;
+            }
+
+            dt = recorded;
+        }
+
         HandleWindowKeys();
         if (wasActive && !IsActive)
         {
@@ -163,6 +176,12 @@ public sealed class GameWindowHost : Microsoft.Xna.Framework.Game
         base.Update(gameTime);
         Stats.EndUpdate();
     }
+
+    /// <summary>
+    /// When set, each frame runs with the time this gives instead of the clock's (a replay feeds
+    /// the recorded frame times); null from it closes the window.
+    /// </summary>
+    public Func<float?>? FrameTimes { get; set; }
 
     /// <summary>Saves what the window shows to <paramref name="file"/> after the next drawn frame.</summary>
     public void RequestScreenshot(string file) => pendingScreenshot = file;

@@ -58,6 +58,43 @@ public sealed class PreferenceStore
     /// <summary>A store with no file; nothing survives the process.</summary>
     public static PreferenceStore InMemory() => new(null, new Dictionary<string, PrefValue>(StringComparer.Ordinal));
 
+    /// <summary>An in-memory store holding what <see cref="Export"/> gave; throws <see cref="FormatException"/> on bad data.</summary>
+    public static PreferenceStore InMemoryFrom(byte[] exported)
+    {
+        var values = PreferenceFile.TryRead(exported, out var reason) ?? throw new FormatException($"bad preferences data: {reason}");
+        return new PreferenceStore(null, values);
+    }
+
+    /// <summary>Every key and value in the file format (a replay starts from the same progress).</summary>
+    public byte[] Export()
+    {
+        lock (gate)
+        {
+            return PreferenceFile.Write(values);
+        }
+    }
+
+    /// <summary>Every key with its value as invariant text, sorted by key (summaries and state hashes).</summary>
+    public SortedDictionary<string, string> Describe()
+    {
+        var c = System.Globalization.CultureInfo.InvariantCulture;
+        var list = new SortedDictionary<string, string>(StringComparer.Ordinal);
+        lock (gate)
+        {
+            foreach (var (key, v) in values)
+            {
+                list[key] = v.Kind switch
+                {
+                    PrefKind.Int => v.Int.ToString(c),
+                    PrefKind.Float => v.Float.ToString("R", c),
+                    _ => v.String ?? "",
+                };
+            }
+        }
+
+        return list;
+    }
+
     /// <summary>Opens <see cref="FileName"/> in the given (existing) data folder.</summary>
     public static PreferenceStore OpenInFolder(string dataFolder) => Open(Path.Combine(dataFolder, FileName));
 

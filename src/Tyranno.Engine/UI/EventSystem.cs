@@ -49,6 +49,13 @@ public sealed class EventSystem
     /// <summary>Off: no events are delivered (pointers are still read for <see cref="Pointer.Position"/>).</summary>
     public bool Enabled { get; set; } = true;
 
+    /// <summary>
+    /// Sees this frame's pointers after every input was read and before anything is delivered:
+    /// a recorder keeps them, a replay puts the recorded ones in their place. Inputs may come and
+    /// go during a run (a script adds its pointer), so this is the one place that sees them all.
+    /// </summary>
+    public Action<List<PointerSample>>? SamplesRead { get; set; }
+
     public Vector2 PointerPosition => delivering?.Data.Position ?? lastPosition;
 
     public bool AnyPressed { get; private set; }
@@ -101,6 +108,8 @@ public sealed class EventSystem
         {
             inputs[i].ReadPointers(samples);
         }
+
+        SamplesRead?.Invoke(samples);
 
         for (var i = 0; i < pointers.Count; i++)
         {

@@ -17,6 +17,12 @@ public sealed class BenchReport(string name)
             Console.WriteLine($"{key,-40} {value,14:0.###} {unit}");
         }
 
+        Console.WriteLine($"(written to {Save()})");
+    }
+
+    /// <summary>Writes the figures to bench/results/NAME.json and returns the file's path.</summary>
+    public string Save()
+    {
         var dir = Path.Combine(FindRepoRoot(), "bench", "results");
         Directory.CreateDirectory(dir);
         var json = JsonSerializer.Serialize(
@@ -24,7 +30,7 @@ public sealed class BenchReport(string name)
             new JsonSerializerOptions { WriteIndented = true });
         var file = Path.Combine(dir, name + ".json");
         File.WriteAllText(file, json);
-        Console.WriteLine($"(written to {file})");
+        return file;
     }
 
     private static string FindRepoRoot()

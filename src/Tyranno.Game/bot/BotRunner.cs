@@ -34,12 +34,20 @@ public sealed record RunResult(string Level, int Seed, string Result, long Score
     public const string Over = "over";
     public const string Timeout = "timeout";
 
-    /// <summary>One line of JSON: level, seed, result, score, frames, sim_seconds, wall_ms, alloc_bytes_per_frame.</summary>
+    /// <summary>What ended a lost run (see <see cref="LossWatch"/>), <see cref="Timeout"/> for a timed-out one, null for a pass.</summary>
+    public string? Cause { get; init; }
+
+    /// <summary>Simulated seconds until the player went down; null when it never did.</summary>
+    public double? DownSeconds { get; init; }
+
+    /// <summary>One line of JSON: level, seed, result, cause, score, frames, sim_seconds, down_seconds, wall_ms, alloc_bytes_per_frame.</summary>
     public string ToJson()
     {
         var c = CultureInfo.InvariantCulture;
         var level = Level == "endless" ? "\"endless\"" : Level;
-        return string.Create(c, $"{{\"level\":{level},\"seed\":{Seed},\"result\":\"{Result}\",\"score\":{Score},\"frames\":{Frames},\"sim_seconds\":{SimSeconds:0.###},\"wall_ms\":{WallMs:0.#},\"alloc_bytes_per_frame\":{AllocBytesPerFrame:0.#}}}");
+        var cause = Cause == null ? "null" : "\"" + Cause + "\"";
+        var down = DownSeconds is { } d ? d.ToString("0.###", c) : "null";
+        return string.Create(c, $"{{\"level\":{level},\"seed\":{Seed},\"result\":\"{Result}\",\"cause\":{cause},\"score\":{Score},\"frames\":{Frames},\"sim_seconds\":{SimSeconds:0.###},\"down_seconds\":{down},\"wall_ms\":{WallMs:0.#},\"alloc_bytes_per_frame\":{AllocBytesPerFrame:0.#}}}");
     }
 }
 
@@ -78,11 +86,12 @@ public static class BotRunner
                 Endless = options.Endless,
             });
 
+            var frames = 0;
+            var loss = new LossWatch(() => frames);
             options.AfterInstall?.Invoke();
             var passPanel = GameObject.FindByPath(GamePanel.PassPanelPath);
             var overPanel = GameObject.FindByPath(GamePanel.OverPanelPath);
             var maxFrames = (int)MathF.Ceiling(options.MaxSeconds / HeadlessHost.FrameSeconds);
-            var frames = 0;
             long allocStart = 0;
             string? result = null;
             while (result == null && frames < maxFrames)
@@ -106,7 +115,12 @@ public static class BotRunner
             var perFrame = allocFrames > 0 ? (GC.GetAllocatedBytesForCurrentThread() - allocStart) / (double)allocFrames : 0;
             var score = (long)Math.Round(Vexa.Interface.GetModel<GameModel>().Score.Value);
             var level = options.Endless ? "endless" : options.Level.ToString(CultureInfo.InvariantCulture);
-            return new RunResult(level, seed, result ?? RunResult.Timeout, score, frames, frames * (double)HeadlessHost.FrameSeconds, clock.Elapsed.TotalMilliseconds, perFrame);
+            result ??= RunResult.Timeout;
+            return new RunResult(level, seed, result, score, frames, frames * (double)HeadlessHost.FrameSeconds, clock.Elapsed.TotalMilliseconds, perFrame)
+            {
+                Cause = result == RunResult.Pass ? null : result == RunResult.Timeout ? RunResult.Timeout : loss.Cause ?? LossWatch.Name(HitSource.Other),
+                DownSeconds = loss.DownFrame * (double)HeadlessHost.FrameSeconds,
+            };
         }
         finally
         {

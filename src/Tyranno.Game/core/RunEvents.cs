@@ -1,6 +1,6 @@
 namespace Tyranno.Game;
 
-// What happens inside a run. Each event carries nothing: its type is the message.
+// What happens inside a run. Each event carries nothing but the hurt event: its type is the message.
 
 /// <summary>The start tips are over: spawning, the run-in and the run systems begin.</summary>
 public sealed record GameStartEvent;
@@ -20,8 +20,8 @@ public sealed record ReviveEvent;
 /// <summary>The rival tyrannosaur killed the player outright.</summary>
 public sealed record PlayerDeathEvent;
 
-/// <summary>A hit did damage: the player's damage reaction.</summary>
-public sealed record PlayerHurtEvent;
+/// <summary>A hit did damage: the player's damage reaction. It names what hit and how hard.</summary>
+public sealed record PlayerHurtEvent(HitSource Source, int Damage);
 
 /// <summary>The ash cloud starts to cross the screen.</summary>
 public sealed record CineriteMoveEvent;

@@ -293,7 +293,19 @@ public abstract class Enemy : Entity, IEnemy
     }
 
     /// <summary>Hits the player with this enemy's <see cref="damage"/>.</summary>
-    protected void HitPlayer(int hurt) => this.SendCommand(new AttackPlayerCommand(hurt, Transform.Position));
+    protected void HitPlayer(int hurt) => this.SendCommand(new AttackPlayerCommand(hurt, Transform.Position) { Source = HitSourceOf(this) });
+
+    /// <summary>The hit source a species counts as.</summary>
+    public static HitSource HitSourceOf(Enemy e) => e switch
+    {
+        Triceratops => HitSource.Triceratops,
+        Duckbill => HitSource.Duckbill,
+        Ankylosaurus => HitSource.Ankylosaurus,
+        Dakotaraptor => HitSource.Dakotaraptor,
+        Alamosaurus => HitSource.Alamosaurus,
+        OverLord => HitSource.Rival,
+        _ => HitSource.Other,
+    };
 
     /// <summary>The common entry of every species' death state.</summary>
     protected void EnterDeath(string buffDigit)

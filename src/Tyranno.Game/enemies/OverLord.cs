@@ -231,7 +231,7 @@ public sealed class OverLord : Enemy
         {
             if (gameModel.LoopGame.Value || playerModel.Hp.Value >= 5)
             {
-                this.SendCommand(new AttackPlayerCommand(BiteHurt, Transform.Position));
+                this.SendCommand(new AttackPlayerCommand(BiteHurt, Transform.Position) { Source = HitSource.Rival });
             }
             else
             {

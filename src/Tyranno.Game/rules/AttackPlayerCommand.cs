@@ -23,6 +23,9 @@ public sealed class AttackPlayerCommand : BaseCommand
     public int hurtValue;
     public bool isMeteorite;
 
+    /// <summary>What hit; the hurt event passes it on.</summary>
+    public HitSource Source;
+
     /// <summary>The last lucky-grass draw; 1 when none was drawn.</summary>
     public float PorpF = 1;
 
@@ -116,6 +119,6 @@ public sealed class AttackPlayerCommand : BaseCommand
 
         gameModel.ScoreComboCount.Value = 0;
         playerModel.Hp.Value = Math.Max(playerModel.Hp.Value - hurtValue, 0);
-        this.SendEvent<PlayerHurtEvent>();
+        this.SendEvent(new PlayerHurtEvent(Source, hurtValue));
     }
 }

@@ -60,7 +60,7 @@ public sealed class Meteorite : Obstacle
                 {
                     gameModel.AttackMPlayerCount.Value += 1;
                     var p = Transform.Position;
-                    this.SendCommand(new AttackPlayerCommand(obstacleModel.MeteoriteHurt.Value, true, p));
+                    this.SendCommand(new AttackPlayerCommand(obstacleModel.MeteoriteHurt.Value, true, p) { Source = HitSource.Meteorite });
                     FSM.ChangeState(States.Attack);
                 }
 

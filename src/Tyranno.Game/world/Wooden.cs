@@ -33,7 +33,7 @@ public sealed class Wooden : Obstacle
             .OnEnter(() =>
             {
                 Play("Attack");
-                this.SendCommand(new AttackPlayerCommand(obstacleModel.MeteoriteHurt.Value, true, Transform.Position));
+                this.SendCommand(new AttackPlayerCommand(obstacleModel.MeteoriteHurt.Value, true, Transform.Position) { Source = HitSource.Log });
             });
         FSM.State(States.Death)
             .OnEnter(() =>

@@ -66,7 +66,7 @@ public sealed class PlayerCombatTests
         var x0 = run.Player.Transform.Position.X;
         var fx = run.Player.GetComponent<EntityFx>()!;
 
-        Vexa.Interface.SendEvent<PlayerHurtEvent>();
+        Vexa.Interface.SendEvent(new PlayerHurtEvent(HitSource.Other, 1));
         run.Host.Step();
         Assert.Same(run.Player.playerHurt, run.State);
         Assert.True(run.Player.isKnocked);

@@ -1,0 +1,317 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+using Microsoft.Xna.Framework;
+using Tyranno.Engine;
+using Tyranno.Game;
+
+namespace Tyranno.Bench;
+
+/// <summary>
+/// The balance report: the reference bot plays every level (−1 … 9) and the endless mode on the
+/// same seeds and the table gives per level the pass rate, the mean score and run time, and what
+/// ended the lost runs (the hit that took the last health, the rival's outright kill, the power
+/// running out, a timeout). The endless row gives the mean time until the player went down instead
+/// of a pass rate. Runs are spread over child processes (each run needs the whole process: the game
+/// keeps its state in statics), a few seeds of one level each.
+/// </summary>
+/// <remarks>
+/// <c>balance [seeds] [--seed S] [--levels -1,0,…,endless] [--jobs J]</c>; seeds S … S + seeds − 1
+/// (default 20 from 100). A child is <c>balance-runs LEVEL RUNS SEED</c>: one JSON line per run.
+/// </remarks>
+public static class BalanceBench
+{
+    public const int DefaultSeeds = 20;
+    public const int DefaultSeed = 100;
+
+    /// <summary>Seeds one child plays.</summary>
+    private const int SeedsPerChild = 5;
+
+    private static readonly string[] AllLevels = ["-1", "0", "1", "2", "3", "4", "5", "6", "7", "8", "9", "endless"];
+
+    public static int Run(string[] args)
+    {
+        var seeds = DefaultSeeds;
+        var seed = DefaultSeed;
+        var levels = AllLevels;
+        var jobs = Math.Max(1, Environment.ProcessorCount - 1);
+        for (var i = 0; i < args.Length; i++)
+        {
+            switch (args[i])
+            {
+                case "--seed":
+                    seed = int.Parse(args[++i], CultureInfo.InvariantCulture);
+                    break;
+                case "--levels":
+                    levels = args[++i].Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+                    break;
+                case "--jobs":
+                    jobs = int.Parse(args[++i], CultureInfo.InvariantCulture);
+                    break;
+                default:
+                    seeds = int.Parse(args[i], CultureInfo.InvariantCulture);
+                    break;
+            }
+        }
+
+        var clock = Stopwatch.StartNew();
+        var results = PlayAll(levels, seeds, seed, jobs);
+        var rows = levels.Select(l => LevelRow.Of(l, results.Where(r => r.Level == l).ToList())).ToList();
+        Console.WriteLine($"Balance: reference bot, {seeds} seeds per level ({seed}..{seed + seeds - 1}), {clock.Elapsed.TotalSeconds:0} s");
+        Console.WriteLine();
+        Console.Write(Table(rows));
+
+        var report = new BenchReport("balance");
+        foreach (var row in rows)
+        {
+            row.AddTo(report);
+        }
+
+        Console.WriteLine();
+        Console.WriteLine($"(written to {report.Save()})");
+        return 0;
+    }
+
+    /// <summary>The child: plays the runs and prints one JSON line each.</summary>
+    public static int RunChild(string[] args)
+    {
+        var start = GameStartOptions.ForLevel(args[0]);
+        var options = new BotRunOptions
+        {
+            Level = start.Level ?? 0,
+            Endless = start.Endless,
+            Runs = int.Parse(args[1], CultureInfo.InvariantCulture),
+            Seed = int.Parse(args[2], CultureInfo.InvariantCulture),
+        };
+        foreach (var r in BotRunner.Run(options))
+        {
+            Console.Out.WriteLine(r.ToJson());
+            Console.Out.Flush();
+        }
+
+        return 0;
+    }
+
+    private static List<Outcome> PlayAll(string[] levels, int seeds, int seed, int jobs)
+    {
+        var work = new List<(string Level, int Runs, int Seed)>();
+
+        // the long levels first, so the last children to finish are short ones
+        foreach (var level in levels.Reverse())
+        {
+            for (var s = 0; s < seeds; s += SeedsPerChild)
+            {
+                work.Add((level, Math.Min(SeedsPerChild, seeds - s), seed + s));
+            }
+        }
+
+        var results = new List<Outcome>();
+        var failed = new List<string>();
+        Parallel.ForEach(work, new ParallelOptions { MaxDegreeOfParallelism = jobs }, w =>
+        {
+            var (runs, error) = Child(w.Level, w.Runs, w.Seed);
+            lock (results)
+            {
+                results.AddRange(runs);
+                if (error != null)
+                {
+                    failed.Add(error);
+                }
+            }
+        });
+
+        if (failed.Count > 0)
+        {
+            throw new InvalidOperationException("balance runs failed:\n" + string.Join("\n", failed));
+        }
+
+        return results;
+    }
+
+    private static (List<Outcome> Runs, string? Error) Child(string level, int runs, int seed)
+    {
+        var psi = new ProcessStartInfo(Environment.ProcessPath!) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        if (Path.GetFileNameWithoutExtension(Environment.ProcessPath) == "dotnet")
+        {
+            psi.ArgumentList.Add(typeof(BalanceBench).Assembly.Location);
+        }
+
+        foreach (var a in new[] { "balance-runs", level, runs.ToString(CultureInfo.InvariantCulture), seed.ToString(CultureInfo.InvariantCulture) })
+        {
+            psi.ArgumentList.Add(a);
+        }
+
+        using var p = Process.Start(psi)!;
+        var errors = p.StandardError.ReadToEndAsync();
+        var list = new List<Outcome>();
+        while (p.StandardOutput.ReadLine() is { } line)
+        {
+            if (line.StartsWith('{'))
+            {
+                list.Add(Outcome.Parse(line));
+            }
+        }
+
+        p.WaitForExit();
+        var error = p.ExitCode != 0 || list.Count != runs
+            ? $"level {level}, seeds {seed}..{seed + runs - 1}: exit {p.ExitCode}, {list.Count} of {runs} runs\n{errors.Result}"
+            : null;
+        return (list, error);
+    }
+
+    private static string Table(List<LevelRow> rows)
+    {
+        var sb = new StringBuilder();
+        sb.AppendLine("| level | passed | mean score | mean run time | lost runs: cause |");
+        sb.AppendLine("|---|---|---|---|---|");
+        foreach (var r in rows)
+        {
+            sb.AppendLine(r.Line());
+        }
+
+        return sb.ToString();
+    }
+
+    /// <summary>One run as its child printed it.</summary>
+    private sealed record Outcome(string Level, int Seed, string Result, string? Cause, long Score, double SimSeconds, double? DownSeconds)
+    {
+        public static Outcome Parse(string json)
+        {
+            var e = JsonDocument.Parse(json).RootElement;
+            var level = e.GetProperty("level");
+            return new Outcome(
+                level.ValueKind == JsonValueKind.String ? level.GetString()! : level.GetInt32().ToString(CultureInfo.InvariantCulture),
+                e.GetProperty("seed").GetInt32(),
+                e.GetProperty("result").GetString()!,
+                e.GetProperty("cause").GetString(),
+                e.GetProperty("score").GetInt64(),
+                e.GetProperty("sim_seconds").GetDouble(),
+                e.GetProperty("down_seconds").ValueKind == JsonValueKind.Number ? e.GetProperty("down_seconds").GetDouble() : null);
+        }
+    }
+
+    private sealed record LevelRow(string Level, int Runs, int Passed, double MeanScore, double MeanSeconds, double MeanSurvival, List<(string Cause, int Count)> Causes)
+    {
+        private bool Endless => Level == "endless";
+
+        public static LevelRow Of(string level, List<Outcome> runs)
+        {
+            var causes = runs.Where(r => r.Result != RunResult.Pass)
+                .GroupBy(r => r.Cause ?? "?")
+                .Select(g => (g.Key, g.Count()))
+                .OrderByDescending(c => c.Item2).ThenBy(c => c.Key, StringComparer.Ordinal)
+                .ToList();
+            return new LevelRow(
+                level,
+                runs.Count,
+                runs.Count(r => r.Result == RunResult.Pass),
+                runs.Count > 0 ? runs.Average(r => r.Score) : 0,
+                runs.Count > 0 ? runs.Average(r => r.SimSeconds) : 0,
+                runs.Count > 0 ? runs.Average(r => r.DownSeconds ?? r.SimSeconds) : 0,
+                causes);
+        }
+
+        public string Line()
+        {
+            var c = CultureInfo.InvariantCulture;
+            var passed = Endless ? string.Create(c, $"survived {MeanSurvival:0} s") : string.Create(c, $"{Passed}/{Runs} ({100.0 * Passed / Math.Max(1, Runs):0}%)");
+            var name = Endless ? "endless" : Level == "-1" ? "-1 (beginners)" : Level;
+            var causes = Causes.Count == 0 ? "–" : string.Join(", ", Causes.Select(x => string.Create(c, $"{x.Cause} {x.Count}")));
+            return string.Create(c, $"| {name} | {passed} | {MeanScore:0} | {MeanSeconds:0.0} s | {causes} |");
+        }
+
+        public void AddTo(BenchReport report)
+        {
+            var key = "level " + Level;
+            if (Endless)
+            {
+                report.Add(key + " mean survival", MeanSurvival, "s");
+            }
+            else
+            {
+                report.Add(key + " pass rate", (double)Passed / Math.Max(1, Runs), "share");
+            }
+
+            report.Add(key + " runs", Runs, "runs");
+            report.Add(key + " mean score", MeanScore, "points");
+            report.Add(key + " mean run time", MeanSeconds, "s");
+            foreach (var (cause, count) in Causes)
+            {
+                report.Add(key + " lost: " + cause, count, "runs");
+            }
+        }
+    }
+}
+
+/// <summary>
+/// <c>balance-trace LEVEL SEED</c>: one bot run told as it goes, for finding out why runs are lost:
+/// every hit (source, damage, health, growth level), every meal (power), the storms, the going down,
+/// and every two seconds the player's place, power and health with the creatures in sight.
+/// </summary>
+public static class BalanceTrace
+{
+    public static int Run(string[] args)
+    {
+        var start = GameStartOptions.ForLevel(args[0]);
+        var seed = int.Parse(args[1], CultureInfo.InvariantCulture);
+        var r = BotRunner.RunOne(
+            new BotRunOptions
+            {
+                Level = start.Level ?? 0,
+                Endless = start.Endless,
+                AfterInstall = () => new GameObject("BalanceTrace").AddComponent<Tracer>(),
+            },
+            seed);
+        Console.WriteLine(r.ToJson());
+        return 0;
+    }
+
+    private sealed class Tracer : Component
+    {
+        private readonly List<Collider2D> seen = [];
+        private PlayerModel player = null!;
+        private float nextLook;
+
+        protected override void Awake()
+        {
+            var vexa = Vexa.Interface;
+            player = vexa.GetModel<PlayerModel>();
+            var stat = vexa.GetSystem<StatSystem>();
+            vexa.RegisterEvent<PlayerHurtEvent>(e => Say($"HIT {LossWatch.Name(e.Source)} -{e.Damage} hp {player.Hp.Value} lvl {player.Level.Value}"));
+            vexa.RegisterEvent<PlayerDeathEvent>(_ => Say("KILLED by the rival"));
+            vexa.RegisterEvent<GoGameReviveEvent>(_ => Say($"DOWN hp {player.Hp.Value} power {player.Power.Value:0}"));
+            vexa.RegisterEvent<MeteoriteOutbreakEvent>(_ => Say("storm"));
+            vexa.RegisterEvent<GameStartEvent>(_ => Say("start"));
+            stat.KillCount.Register(_ => Say($"eat, power {player.Power.Value:0} lvl {player.Level.Value}"));
+        }
+
+        protected override void Update()
+        {
+            if (Time.Elapsed < nextLook || Player.Defult is not { } p)
+            {
+                return;
+            }
+
+            nextLook = Time.Elapsed + 2;
+            var me = p.Transform.Position;
+            var sb = new StringBuilder();
+            sb.Append(CultureInfo.InvariantCulture, $"x {me.X:0.0} y {me.Y:0.0} power {player.Power.Value:0} hp {player.Hp.Value} lvl {player.Level.Value} |");
+            var n = Physics2D.OverlapCircle(new Vector2(me.X, me.Y), 20, seen, 1 << PhysicsLayers.Enemy);
+            for (var i = 0; i < n; i++)
+            {
+                if (seen[i].GameObject.GetComponent<Enemy>() is { } e && e.GameObject.ActiveInHierarchy)
+                {
+                    var q = e.Transform.Position;
+                    sb.Append(CultureInfo.InvariantCulture, $" {e.GetType().Name}@{q.X:0.0},{q.Y:0.0}{(e.attacking ? "!" : "")}");
+                }
+            }
+
+            seen.Clear();
+
+            Say(sb.ToString());
+        }
+
+        private static void Say(string what) => Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{Time.Elapsed,7:0.00} {what}"));
+    }
+}

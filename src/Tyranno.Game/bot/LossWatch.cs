@@ -1,0 +1,55 @@
+namespace Tyranno.Game;
+
+/// <summary>
+/// Tells from the run's own events what ended a lost run: the hit that took the last health (the
+/// hurt event names its source), the rival's outright kill, or the power running out. The run is
+/// lost when the player goes down and the revive is offered; the watch notes that moment.
+/// </summary>
+public sealed class LossWatch
+{
+    /// <summary>The cause when the power ran out with health left.</summary>
+    public const string PowerOut = "power";
+
+    private readonly PlayerModel player;
+    private readonly Func<int> frame;
+    private HitSource? fatal;
+
+    /// <summary>Listens to the current container's run; <paramref name="frame"/> tells the runner's frame count.</summary>
+    public LossWatch(Func<int> frame)
+    {
+        this.frame = frame;
+        var vexa = Vexa.Interface;
+        player = vexa.GetModel<PlayerModel>();
+        vexa.RegisterEvent<PlayerHurtEvent>(OnHurt);
+        vexa.RegisterEvent<PlayerDeathEvent>(_ => fatal ??= HitSource.Rival);
+        vexa.RegisterEvent<GoGameReviveEvent>(_ => OnDown());
+    }
+
+    /// <summary>What brought the player down ("triceratops", "log", "rival", "power" ...), or null while it stands.</summary>
+    public string? Cause { get; private set; }
+
+    /// <summary>The frame at which the player went down, or null.</summary>
+    public int? DownFrame { get; private set; }
+
+    /// <summary>A source as the report names it.</summary>
+    public static string Name(HitSource source) => source.ToString().ToLowerInvariant();
+
+    private void OnHurt(PlayerHurtEvent e)
+    {
+        if (player.Hp.Value <= 0)
+        {
+            fatal ??= e.Source;
+        }
+    }
+
+    private void OnDown()
+    {
+        if (Cause != null)
+        {
+            return;
+        }
+
+        Cause = fatal is { } source ? Name(source) : player.Power.Value <= 0 ? PowerOut : Name(HitSource.Other);
+        DownFrame = frame();
+    }
+}

@@ -12,7 +12,7 @@ namespace Tyranno.Bench;
 /// The balance report: the reference bot plays every level (−1 … 9) and the endless mode on the
 /// same seeds and the table gives per level the pass rate, the mean score and run time, and what
 /// ended the lost runs (the hit that took the last health, the rival's outright kill, the power
-/// running out, a timeout). The endless row gives the mean time until the player went down instead
+/// running out, a timeout) and the hits taken per run by source. The endless row gives the mean time until the player went down instead
 /// of a pass rate. Runs are spread over child processes (each run needs the whole process: the game
 /// keeps its state in statics), a few seeds of one level each.
 /// </summary>
@@ -163,8 +163,8 @@ public static class BalanceBench
     private static string Table(List<LevelRow> rows)
     {
         var sb = new StringBuilder();
-        sb.AppendLine("| level | passed | mean score | mean run time | lost runs: cause |");
-        sb.AppendLine("|---|---|---|---|---|");
+        sb.AppendLine("| level | passed | mean score | mean run time | lost runs: cause | hits per run |");
+        sb.AppendLine("|---|---|---|---|---|---|");
         foreach (var r in rows)
         {
             sb.AppendLine(r.Line());
@@ -174,7 +174,7 @@ public static class BalanceBench
     }
 
     /// <summary>One run as its child printed it.</summary>
-    private sealed record Outcome(string Level, int Seed, string Result, string? Cause, long Score, double SimSeconds, double? DownSeconds)
+    private sealed record Outcome(string Level, int Seed, string Result, string? Cause, long Score, double SimSeconds, double? DownSeconds, Dictionary<string, int> Hits)
     {
         public static Outcome Parse(string json)
         {
@@ -187,11 +187,12 @@ public static class BalanceBench
                 e.GetProperty("cause").GetString(),
                 e.GetProperty("score").GetInt64(),
                 e.GetProperty("sim_seconds").GetDouble(),
-                e.GetProperty("down_seconds").ValueKind == JsonValueKind.Number ? e.GetProperty("down_seconds").GetDouble() : null);
+                e.GetProperty("down_seconds").ValueKind == JsonValueKind.Number ? e.GetProperty("down_seconds").GetDouble() : null,
+                e.GetProperty("hits").EnumerateObject().ToDictionary(h => h.Name, h => h.Value.GetInt32()));
         }
     }
 
-    private sealed record LevelRow(string Level, int Runs, int Passed, double MeanScore, double MeanSeconds, double MeanSurvival, List<(string Cause, int Count)> Causes)
+    private sealed record LevelRow(string Level, int Runs, int Passed, double MeanScore, double MeanSeconds, double MeanSurvival, List<(string Cause, int Count)> Causes, List<(string Source, double PerRun)> Hits)
     {
         private bool Endless => Level == "endless";
 
@@ -202,6 +203,11 @@ public static class BalanceBench
                 .Select(g => (g.Key, g.Count()))
                 .OrderByDescending(c => c.Item2).ThenBy(c => c.Key, StringComparer.Ordinal)
                 .ToList();
+            var hits = runs.SelectMany(r => r.Hits)
+                .GroupBy(h => h.Key)
+                .Select(g => (g.Key, g.Sum(h => h.Value) / (double)runs.Count))
+                .OrderByDescending(h => h.Item2).ThenBy(h => h.Key, StringComparer.Ordinal)
+                .ToList();
             return new LevelRow(
                 level,
                 runs.Count,
@@ -209,7 +215,8 @@ public static class BalanceBench
                 runs.Count > 0 ? runs.Average(r => r.Score) : 0,
                 runs.Count > 0 ? runs.Average(r => r.SimSeconds) : 0,
                 runs.Count > 0 ? runs.Average(r => r.DownSeconds ?? r.SimSeconds) : 0,
-                causes);
+                causes,
+                hits);
         }
 
         public string Line()
@@ -218,7 +225,8 @@ public static class BalanceBench
             var passed = Endless ? string.Create(c, $"survived {MeanSurvival:0} s") : string.Create(c, $"{Passed}/{Runs} ({100.0 * Passed / Math.Max(1, Runs):0}%)");
             var name = Endless ? "endless" : Level == "-1" ? "-1 (beginners)" : Level;
             var causes = Causes.Count == 0 ? "–" : string.Join(", ", Causes.Select(x => string.Create(c, $"{x.Cause} {x.Count}")));
-            return string.Create(c, $"| {name} | {passed} | {MeanScore:0} | {MeanSeconds:0.0} s | {causes} |");
+            var hits = Hits.Count == 0 ? "–" : string.Join(", ", Hits.Select(x => string.Create(c, $"{x.Source} {x.PerRun:0.0}")));
+            return string.Create(c, $"| {name} | {passed} | {MeanScore:0} | {MeanSeconds:0.0} s | {causes} | {hits} |");
         }
 
         public void AddTo(BenchReport report)
@@ -239,6 +247,11 @@ public static class BalanceBench
             foreach (var (cause, count) in Causes)
             {
                 report.Add(key + " lost: " + cause, count, "runs");
+            }
+
+            foreach (var (source, perRun) in Hits)
+            {
+                report.Add(key + " hits: " + source, perRun, "per run");
             }
         }
     }
@@ -288,6 +301,35 @@ public static class BalanceTrace
 
         protected override void Update()
         {
+            if (Player.Defult is { } pl && Environment.GetEnvironmentVariable("TRACE_FROM") is { } from
+                && Time.Elapsed >= float.Parse(from, CultureInfo.InvariantCulture) && Time.Elapsed <= float.Parse(Environment.GetEnvironmentVariable("TRACE_TO") ?? "9999", CultureInfo.InvariantCulture))
+            {
+                var m = pl.Transform.Position;
+                var sb2 = new StringBuilder();
+                sb2.Append(CultureInfo.InvariantCulture, $"  f x {m.X:0.00} y {m.Y:0.00} vx {pl.rb.Velocity.X:0.00} st {pl.playerStateMachine.currentState.GetType().Name} keys {(ReferenceBot.Live?.Keys.IsKeyDown(Key.D) == true ? "D" : "")}{(ReferenceBot.Live?.Keys.IsKeyDown(Key.A) == true ? "A" : "")}{(ReferenceBot.Live?.Keys.IsKeyDown(Key.Space) == true ? "_" : "")}{(ReferenceBot.Live?.Keys.IsKeyDown(Key.J) == true ? "J" : "")} |");
+                foreach (var o in Obstacle.Live)
+                {
+                    var q = o.Transform.Position;
+                    if (MathF.Abs(q.X - m.X) < 4)
+                    {
+                        sb2.Append(CultureInfo.InvariantCulture, $" {o.GetType().Name}@{q.X:0.00},{q.Y:0.00}");
+                    }
+                }
+
+                var n2 = Physics2D.OverlapCircle(new Vector2(m.X, m.Y), 5, seen, 1 << PhysicsLayers.Enemy);
+                for (var i = 0; i < n2; i++)
+                {
+                    if (seen[i].GameObject.GetComponent<Enemy>() is { } e && e.GameObject.ActiveInHierarchy)
+                    {
+                        var q = e.Transform.Position;
+                        sb2.Append(CultureInfo.InvariantCulture, $" {e.GetType().Name}@{q.X:0.00},{q.Y:0.00}{(e.attacking ? "!" : "")}");
+                    }
+                }
+
+                seen.Clear();
+                Say(sb2.ToString());
+            }
+
             if (Time.Elapsed < nextLook || Player.Defult is not { } p)
             {
                 return;

@@ -3,7 +3,8 @@ namespace Tyranno.Game;
 /// <summary>
 /// Tells from the run's own events what ended a lost run: the hit that took the last health (the
 /// hurt event names its source), the rival's outright kill, or the power running out. The run is
-/// lost when the player goes down and the revive is offered; the watch notes that moment.
+/// lost when the player goes down and the revive is offered; the watch notes that moment. It also
+/// counts every hit that did damage by its source.
 /// </summary>
 public sealed class LossWatch
 {
@@ -31,11 +32,16 @@ public sealed class LossWatch
     /// <summary>The frame at which the player went down, or null.</summary>
     public int? DownFrame { get; private set; }
 
+    /// <summary>The hits that did damage, by source, in the order first taken.</summary>
+    public Dictionary<string, int> Hits { get; } = [];
+
     /// <summary>A source as the report names it.</summary>
     public static string Name(HitSource source) => source.ToString().ToLowerInvariant();
 
     private void OnHurt(PlayerHurtEvent e)
     {
+        var name = Name(e.Source);
+        Hits[name] = Hits.GetValueOrDefault(name) + 1;
         if (player.Hp.Value <= 0)
         {
             fatal ??= e.Source;

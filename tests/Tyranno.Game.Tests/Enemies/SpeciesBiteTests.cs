@@ -119,6 +119,29 @@ public sealed class SpeciesBiteTests
         Assert.All(trike.BodyParts, r => Assert.Equal("EnemyDeath", r.SortingLayerName));
     }
 
+    // A planted triceratops rides the ground at the knock-back's own speed and gores every 0.9 s,
+    // while the player gets its jump back only once it has landed (about a second after the hit).
+    // The hurt phase lasts until then; when it ended in mid-air, one hit led to two or three more
+    // that no key could prevent.
+    [Fact]
+    public void A_player_who_jumps_as_soon_as_it_can_takes_one_gore_from_a_planted_triceratops()
+    {
+        var run = EnemyFixture.Start();
+        run.Enemies.TriceratopsAttackProbability.Value = 1;
+        var trike = run.Spawn<Triceratops>(0, keepStill: false);
+        run.PlaceAtBite(trike, dx: 3f);
+        run.Game.GroundMoveSpeed.Value = 3;
+
+        Assert.True(run.Host.StepUntil(() => run.Model.Hp.Value < 10, 60 * 5), "the triceratops never gored");
+        Assert.True(trike.attacking, "the triceratops did not charge");
+        var afterOne = run.Model.Hp.Value;
+        run.Run.Keys.Press(Key.Space);
+        run.Host.Step(60 * 3);
+
+        Assert.True(trike.Transform.Position.X < run.Run.Player.Transform.Position.X - 1, "the triceratops has not passed the player");
+        Assert.Equal(afterOne, run.Model.Hp.Value);
+    }
+
     [Fact]
     public void A_triceratops_that_lost_its_draw_never_squares_up_and_is_always_eaten()
     {

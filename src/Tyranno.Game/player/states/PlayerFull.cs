@@ -6,8 +6,8 @@ public sealed class PlayerFull(Player player, PlayerStateMachine machine, string
 {
     public override void Enter()
     {
+        // a fall after a hit is still part of the hurt phase: it ends when the player runs again
         aniName = player.Full;
-        gameModel.Hurting.Value = false;
         base.Enter();
     }
 

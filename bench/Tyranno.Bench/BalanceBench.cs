@@ -310,7 +310,11 @@ public static class BalanceTrace
                 foreach (var o in Obstacle.Live)
                 {
                     var q = o.Transform.Position;
-                    if (MathF.Abs(q.X - m.X) < 4)
+                    if (o is Meteorite rock)
+                    {
+                        sb2.Append(CultureInfo.InvariantCulture, $" Meteorite@{q.X:0.00},{q.Y:0.00}{(rock.isDeath ? "x" : "")}");
+                    }
+                    else if (o is not Ammonoid)
                     {
                         sb2.Append(CultureInfo.InvariantCulture, $" {o.GetType().Name}@{q.X:0.00},{q.Y:0.00}");
                     }
@@ -335,7 +339,7 @@ public static class BalanceTrace
                 return;
             }
 
-            nextLook = Time.Elapsed + 2;
+            nextLook = Time.Elapsed + float.Parse(Environment.GetEnvironmentVariable("TRACE_EVERY") ?? "2", CultureInfo.InvariantCulture);
             var me = p.Transform.Position;
             var sb = new StringBuilder();
             sb.Append(CultureInfo.InvariantCulture, $"x {me.X:0.0} y {me.Y:0.0} power {player.Power.Value:0} hp {player.Hp.Value} lvl {player.Level.Value} |");
@@ -345,7 +349,7 @@ public static class BalanceTrace
                 if (seen[i].GameObject.GetComponent<Enemy>() is { } e && e.GameObject.ActiveInHierarchy)
                 {
                     var q = e.Transform.Position;
-                    sb.Append(CultureInfo.InvariantCulture, $" {e.GetType().Name}@{q.X:0.0},{q.Y:0.0}{(e.attacking ? "!" : "")}");
+                    sb.Append(CultureInfo.InvariantCulture, $" {e.GetType().Name}@{q.X:0.0},{q.Y:0.0}{(e.attacking ? "!" : "")}{(e is OverLord rival ? "[" + rival.State + " " + rival.Hp + "]" : "")}");
                 }
             }
 

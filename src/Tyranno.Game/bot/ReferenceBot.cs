@@ -6,9 +6,11 @@ namespace Tyranno.Game;
 /// A reference player for headless runs. It reads only what a player sees on screen (the
 /// creatures near it and what kind they are, whether one is charging, the logs, shells and falling
 /// meteorites, its own body, power and growth level) and answers with the keys a player would
-/// press on a keyboard: move, jump and bite. It eats what it may eat, keeps clear of what would
-/// hit back, jumps logs while it is too small to break them, dodges meteorites and picks up
-/// shells on the way.
+/// press on a keyboard: move, jump and bite. It eats what it may eat (ground food from the ground,
+/// a flier with a jump), keeps clear of what would hit back, runs at logs and jumps them while it
+/// is too small to break them, steps out of the path of falling meteorites, fights the rival from
+/// behind and keeps off its jaws, stays away from the right edge where the creatures come in, and
+/// picks up shells on the way.
 /// </summary>
 public sealed class ReferenceBot : Component, IController
 {
@@ -22,12 +24,36 @@ public sealed class ReferenceBot : Component, IController
     /// <summary>Where the bot waits for the next creature when nothing needs doing.</summary>
     public const float HomeX = -3f;
 
+    /// <summary>Food is followed no further right than this: the creatures come in at the right edge.</summary>
+    public const float ChaseLimitX = 3f;
+
+    /// <summary>A meteorite that comes down within this many seconds is stepped away from, with this much room to spare.</summary>
+    public const float MeteoriteWatch = 1.6f;
+    public const float MeteoriteMargin = 0.3f;
+
+    /// <summary>A log this far ahead is run at and jumped; one this far behind is past.</summary>
+    public const float LogWatch = 3f;
+    public const float LogClear = 1.2f;
+
+    /// <summary>The feet clear a log about this long after the jump key (the jump starts within two frames).</summary>
+    public const float LogJumpLead = 0.22f;
+
+    /// <summary>The rival's body reaches this far behind its feet; behind that its back is open.</summary>
+    public const float RivalBehind = 0.8f;
+
+    /// <summary>Where a bite from behind reaches its back, and counts as close (its hurt circle).</summary>
+    public const float RivalBiteAt = 1.9f;
+
+    /// <summary>In front of it, closer than its jaws' first reach is under its body; further than the keep-off is out of reach.</summary>
+    public const float RivalJawsFront = 0.9f;
+    public const float RivalKeepOff = 3.8f;
+
     private const int Triceratops = 0;
     private const int Duckbill = 1;
     private const int Dakotaraptor = 3;
     private const int Pterosaur = 4;
     private const int Alamosaurus = 5;
-    private const int OverLord = 6;
+    private const int Rival = 6;
 
     private readonly List<Collider2D> seen = [];
     private readonly List<Enemy> creatures = [];
@@ -118,18 +144,29 @@ public sealed class ReferenceBot : Component, IController
         var jump = false;
         var bite = false;
 
+        // a log on its way: no jump for anything else meanwhile, since the landing takes the next jump away
+        var log = ComingLog(me, level);
+
         // the nearest creature worth eating in front of the jaws, and the nearest one to keep clear of
         Enemy? food = null;
         var foodDistance = float.MaxValue;
         Enemy? danger = null;
         var dangerDistance = float.MaxValue;
         var harmlessInReach = false;
+        OverLord? rival = null;
         foreach (var e in creatures)
         {
             var p = e.Transform.Position;
             var dx = p.X - me.X;
             var kind = KindOf(e);
-            if (IsThreat(kind, e))
+            if (e is OverLord boss)
+            {
+                if (boss.State != OverLord.States.Death)
+                {
+                    rival = boss;
+                }
+            }
+            else if (IsThreat(kind, e))
             {
                 if (MathF.Abs(dx) < dangerDistance)
                 {
@@ -159,17 +196,23 @@ public sealed class ReferenceBot : Component, IController
             var dy = p.Y - me.Y;
             if (dx >= BiteReachMin && dx <= BiteReachMax + Reach(food))
             {
-                bite = !harmlessInReach;
+                // a flier overhead is bitten with a jump: the air bite holds the body just above
+                // the ground, where the jaws meet its hanging body; anything else from the ground
+                // (the landing after an air bite takes the next jump away)
+                var flier = KindOf(food) == Pterosaur && dy > 1.2f;
+                bite = !harmlessInReach && (onGround || flier);
                 move = 0;
-                if (KindOf(food) == Pterosaur && dy > 1.2f && onGround)
-                {
-                    jump = true;
-                }
+                jump = flier && onGround && log == null;
             }
-            else
+            else if (dx > BiteReachMax && me.X < ChaseLimitX)
             {
-                // close in on it, or step back when it is under the jaws
-                move = dx > BiteReachMax ? 1 : -1;
+                // close in on it, though not up to the right edge, where what comes in is on top of the player at once
+                move = 1;
+            }
+            else if (dx < BiteReachMin)
+            {
+                // step back when it is under the jaws
+                move = -1;
             }
         }
         else
@@ -203,50 +246,54 @@ public sealed class ReferenceBot : Component, IController
                     jump = dx > -3.5f - grow;
                 }
             }
-            else if (kind == OverLord && MathF.Abs(dx) < 4f)
+        }
+
+        if (rival != null)
+        {
+            FaceRival(rival, me, ref move, ref bite);
+        }
+
+        if (log != null)
+        {
+            // run at it and jump it: going forward it passes under within the jump (standing, it
+            // rolls under only just; backing off, it is landed on)
+            var dx = log.Transform.Position.X - me.X;
+            if (dx < LogWatch)
             {
-                move = dx > 0 ? -1 : 1;
-                jump = MathF.Abs(dx) < 2f;
+                move = 1;
                 bite = false;
+                var closing = gameModel.GroundMoveSpeed.Value + MathF.Max(0, player.rb.Velocity.X);
+                var gap = dx - HalfWidth(player) - log.playerCheckRadius;
+                jump |= gap < closing * LogJumpLead && dx > -0.3f;
             }
         }
 
-        // logs: jump them while too small to break them
         foreach (var o in Obstacle.Live)
         {
             switch (o)
             {
-                case Wooden log when level < Wooden.BreakLevel && log.FSM.CurrentStateId == Wooden.States.Idle:
-                    {
-                        var dx = log.Transform.Position.X - me.X;
-                        if (dx > 0.6f && dx < 2.0f)
-                        {
-                            jump = true;
-                        }
-
-                        break;
-                    }
-
                 case Meteorite rock when !rock.isDeath:
                     {
-                        // where it will come down, from its fall so far
+                        // the stretch of its path from the head's height down to the feet, from its
+                        // fall so far: step out to the nearer side of it, body and rock's width apart
                         var p = rock.Transform.Position;
                         var v = rock.rb.Velocity;
-                        var height = p.Y - me.Y;
                         var g = MathF.Abs(Physics2D.Gravity.Y * rock.rb.GravityScale);
-                        var t = g > 0 ? (v.Y + MathF.Sqrt(MathF.Max(0, (v.Y * v.Y) + (2 * g * MathF.Max(0, height))))) / g : 0;
-                        var landX = p.X + (v.X * t);
-                        var dx = landX - me.X;
-                        if (MathF.Abs(dx) < 1.6f && t < 1.6f)
+                        var tHead = FallTime(p.Y - (me.Y + BodyHeight(player)), v.Y, g);
+                        var tFeet = FallTime(p.Y - me.Y, v.Y, g);
+                        var clear = HalfWidth(player) + rock.playerCheckRadius + MeteoriteMargin;
+                        var lo = p.X + (v.X * MathF.Min(tHead, tFeet)) - clear;
+                        var hi = p.X + (v.X * MathF.Max(tHead, tFeet)) + clear;
+                        if (me.X > lo && me.X < hi && tFeet < MeteoriteWatch)
                         {
-                            move = dx >= 0 ? -1 : 1;
+                            move = me.X - lo < hi - me.X ? -1 : 1;
                             bite = false;
                         }
 
                         break;
                     }
 
-                case Ammonoid shell when food == null && danger == null:
+                case Ammonoid shell when food == null && danger == null && log == null:
                     {
                         var p = shell.Transform.Position;
                         var dx = p.X - me.X;
@@ -284,6 +331,60 @@ public sealed class ReferenceBot : Component, IController
         if (Live == this)
         {
             Live = null;
+        }
+    }
+
+    /// <summary>The nearest log still to be jumped (ahead, or passing under), while too small to break logs.</summary>
+    private static Wooden? ComingLog(Vector3 me, int level)
+    {
+        if (level >= Wooden.BreakLevel)
+        {
+            return null;
+        }
+
+        Wooden? nearest = null;
+        foreach (var o in Obstacle.Live)
+        {
+            if (o is Wooden log && log.FSM.CurrentStateId == Wooden.States.Idle)
+            {
+                var dx = log.Transform.Position.X - me.X;
+                if (dx > -LogClear && dx < LogWatch + 1.5f && (nearest == null || dx < nearest.Transform.Position.X - me.X))
+                {
+                    nearest = log;
+                }
+            }
+        }
+
+        return nearest;
+    }
+
+    /// <summary>
+    /// The rival faces right and never turns: behind it, its back is open to a bite; in front, its
+    /// jaws reach about three and a half units, so the bot keeps that far off, and once under its
+    /// body (a bite's knock-back may throw it there) it goes on through to its back.
+    /// </summary>
+    private static void FaceRival(OverLord rival, Vector3 me, ref float move, ref bool bite)
+    {
+        var dx = rival.Transform.Position.X - me.X;
+        if (dx > RivalBehind)
+        {
+            // at a bite's length behind it (it may walk back at us: give way)
+            move = dx > RivalBiteAt + 0.3f ? 1 : dx < RivalBiteAt - 0.4f ? -1 : 0;
+            bite = dx < RivalBiteAt + 0.5f;
+        }
+        else if (dx > -RivalJawsFront)
+        {
+            move = -1;
+            bite = false;
+        }
+        else if (-dx < RivalKeepOff)
+        {
+            move = 1;
+            bite = false;
+        }
+        else if (move < 0 && -dx < RivalKeepOff + 0.5f)
+        {
+            move = 0;
         }
     }
 
@@ -331,9 +432,20 @@ public sealed class ReferenceBot : Component, IController
         {
             Triceratops => !allEat && (e.attacking || (e is Triceratops t && t.canAttack)),
             Dakotaraptor => e.Transform.Position.X < (Player.Defult?.Transform.Position.X ?? 0),
-            OverLord => true,
+            Rival => true,
             _ => false,
         };
+    }
+
+    /// <summary>Seconds until a body at <paramref name="height"/> above a mark, rising at <paramref name="vy"/>, falls to it under <paramref name="g"/>.</summary>
+    private static float FallTime(float height, float vy, float g) =>
+        g > 0 ? (vy + MathF.Sqrt(MathF.Max(0, (vy * vy) + (2 * g * MathF.Max(0, height))))) / g : 0;
+
+    /// <summary>The tyrannosaur's height from the feet (it grows with its level).</summary>
+    private static float BodyHeight(Player player)
+    {
+        var capsule = player.GetComponent<CapsuleCollider2D>();
+        return capsule != null ? (capsule.Offset.Y + (capsule.Size.Y / 2)) * MathF.Abs(player.Transform.LossyScale.Y) : 1.3f;
     }
 
     /// <summary>Half the tyrannosaur's own width (it grows with its level).</summary>
@@ -360,7 +472,7 @@ public sealed class ReferenceBot : Component, IController
             Triceratops => !e.attacking || allEat || potion,
             Duckbill => level >= 3 || allEat,
             Alamosaurus => level >= 8,
-            OverLord => false,
+            Rival => false,
             _ => true,
         };
     }

@@ -15,6 +15,9 @@ public sealed class LossWatch
     private readonly Func<int> frame;
     private HitSource? fatal;
 
+    // empty power collapses the player at once, even if a bite in the same frame refills it
+    private bool powerOut;
+
     /// <summary>Listens to the current container's run; <paramref name="frame"/> tells the runner's frame count.</summary>
     public LossWatch(Func<int> frame)
     {
@@ -24,6 +27,7 @@ public sealed class LossWatch
         vexa.RegisterEvent<PlayerHurtEvent>(OnHurt);
         vexa.RegisterEvent<PlayerDeathEvent>(_ => fatal ??= HitSource.Rival);
         vexa.RegisterEvent<GoGameReviveEvent>(_ => OnDown());
+        player.Power.Register(power => powerOut |= power <= 0);
     }
 
     /// <summary>What brought the player down ("triceratops", "log", "rival", "power" ...), or null while it stands.</summary>
@@ -55,7 +59,7 @@ public sealed class LossWatch
             return;
         }
 
-        Cause = fatal is { } source ? Name(source) : player.Power.Value <= 0 ? PowerOut : Name(HitSource.Other);
+        Cause = fatal is { } source ? Name(source) : powerOut ? PowerOut : Name(HitSource.Other);
         DownFrame = frame();
     }
 }

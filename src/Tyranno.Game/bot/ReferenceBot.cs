@@ -250,7 +250,7 @@ public sealed class ReferenceBot : Component, IController
 
         if (rival != null)
         {
-            FaceRival(rival, me, ref move, ref bite);
+            FaceRival(rival, me, harmlessInReach, ref move, ref bite);
         }
 
         if (log != null)
@@ -363,14 +363,14 @@ public sealed class ReferenceBot : Component, IController
     /// jaws reach about three and a half units, so the bot keeps that far off, and once under its
     /// body (a bite's knock-back may throw it there) it goes on through to its back.
     /// </summary>
-    private static void FaceRival(OverLord rival, Vector3 me, ref float move, ref bool bite)
+    private static void FaceRival(OverLord rival, Vector3 me, bool harmlessInReach, ref float move, ref bool bite)
     {
         var dx = rival.Transform.Position.X - me.X;
         if (dx > RivalBehind)
         {
             // at a bite's length behind it (it may walk back at us: give way)
             move = dx > RivalBiteAt + 0.3f ? 1 : dx < RivalBiteAt - 0.4f ? -1 : 0;
-            bite = dx < RivalBiteAt + 0.5f;
+            bite = dx < RivalBiteAt + 0.5f && !harmlessInReach;
         }
         else if (dx > -RivalJawsFront)
         {

@@ -1,4 +1,5 @@
 using Tyranno.Engine;
+using Tyranno.Game.Tests.State;
 
 namespace Tyranno.Game.Tests.Ui;
 
@@ -43,11 +44,12 @@ public sealed class GamePanelTests
         f.Host.Advance(3);
         Assert.Single(f.Events, e => e == "storm");
 
-        // at the storm's end the director puts the next storm's time back (40 s on this level)
+        // at the storm's end the director puts the next storm's time back to the level's period
+        var period = GameFixture.Shipped.TbLevelConfig.Get(6).meteoriteSecond;
         Assert.True(f.Host.StepUntil(() => Reborn.Defult!.canMeteoriteReborn, 60 * 10));
-        Assert.Equal(40, f.Game.MeteoriteSecond.Value);
+        Assert.Equal(period, f.Game.MeteoriteSecond.Value);
         f.Host.Advance(1);
-        Assert.StartsWith("火山喷发:00:3", HudFixture.TextAt(countdown + "/TimeText"));
+        Assert.StartsWith($"火山喷发:00:{((int)period - 2) / 10}", HudFixture.TextAt(countdown + "/TimeText"));
         f.Game.MeteoriteSecond.Value = 0.01f;
         f.Host.Advance(0.5f);
         Assert.Equal(2, f.Events.Count(e => e == "storm"));

@@ -1,4 +1,6 @@
+using Microsoft.Xna.Framework;
 using Tyranno.Engine;
+using Tyranno.Game.Tests.Enemies;
 using Tyranno.Game.Tests.Ui;
 
 namespace Tyranno.Game.Tests.World;
@@ -95,6 +97,44 @@ public sealed class BotTests
         f.Keys.Press(Key.J);
         f.Host.Step();
         Assert.True(PlayerInput.Default!.attack);
+    }
+
+    // It used to jump a log at a fixed distance whatever it was doing: walking back home, away
+    // from the log, it came down on it.
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-3f)]
+    public void The_bot_clears_a_log_that_rolls_in_while_it_walks_or_waits(float from)
+    {
+        var w = WorldFixture.Load(level: 1).Settled();
+        w.Player.Transform.Position = new Vector3(from, WorldPrefabs.GroundTop, 0);
+        w.Game.GroundMoveSpeed.Value = 3;
+        var log = WorldFixture.Place(ObstaclePrefabs.Wooden, new Vector3(from + 5, WorldPrefabs.GroundTop, 0)).GetComponent<Wooden>()!;
+        var hits = new List<HitSource>();
+        Vexa.Interface.RegisterEvent<PlayerHurtEvent>(e => hits.Add(e.Source));
+        new GameObject("ReferenceBot").AddComponent<ReferenceBot>();
+
+        Assert.True(w.Host.StepUntil(() => log.Transform.Position.X < w.Player.Transform.Position.X - 1.5f, 60 * 4), "the log never passed the player");
+
+        Assert.Empty(hits);
+        Assert.Equal(Wooden.States.Idle, log.FSM.CurrentStateId);
+    }
+
+    // It used to flee the rival only, pinned itself at the right edge and starved while the
+    // rival ate everything that came; the rival never turns, so its back is open.
+    [Fact]
+    public void Behind_the_rival_the_bot_bites_it_down_and_takes_no_bite()
+    {
+        var f = EnemyFixture.Start(level: 9);
+        var rival = f.Spawn<OverLord>(EnemyObjectPool.OverLordIndex, keepStill: false);
+        var me = f.Run.Player.Transform.Position;
+        rival.Transform.Position = new Vector3(me.X + 3, WorldPrefabs.GroundTop, 0);
+        var rivalBites = 0;
+        Vexa.Interface.RegisterEvent<PlayerHurtEvent>(e => rivalBites += e.Source == HitSource.Rival ? 1 : 0);
+        new GameObject("ReferenceBot").AddComponent<ReferenceBot>();
+
+        Assert.True(f.Host.StepUntil(() => f.Game.EnemyBossEat.Value, 60 * 8), $"the rival still has {rival.Hp} hp");
+        Assert.Equal(0, rivalBites);
     }
 
     [Fact]

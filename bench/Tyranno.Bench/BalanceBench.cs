@@ -123,7 +123,9 @@ public static class BalanceBench
 
         if (failed.Count > 0)
         {
-            throw new InvalidOperationException("balance runs failed:\n" + string.Join("\n", failed));
+            // the first failure in full; the others usually repeat it
+            var others = failed.Skip(1).Select(f => f.Split('\n')[0]);
+            throw new InvalidOperationException($"{failed.Count} of {work.Count} balance children failed:\n{failed[0]}\n{string.Join("\n", others)}");
         }
 
         return results;
@@ -258,9 +260,12 @@ public static class BalanceBench
 }
 
 /// <summary>
-/// <c>balance-trace LEVEL SEED</c>: one bot run told as it goes, for finding out why runs are lost:
-/// every hit (source, damage, health, growth level), every meal (power), the storms, the going down,
-/// and every two seconds the player's place, power and health with the creatures in sight.
+/// <c>balance-trace LEVEL SEED [--every S] [--frames FROM TO]</c>: one bot run told as it goes,
+/// for finding out why runs are lost: every hit (source, damage, health, growth level), every
+/// meal, the storms, the going down, and every S seconds (default 2) the player's place, power
+/// and health with the creatures in sight (a rival with its state and health). Between the
+/// seconds FROM and TO every frame is told: the player's state and keys, the logs and
+/// meteorites (x: burst), the creatures within five units (!: a charging triceratops).
 /// </summary>
 public static class BalanceTrace
 {
@@ -268,94 +273,129 @@ public static class BalanceTrace
     {
         var start = GameStartOptions.ForLevel(args[0]);
         var seed = int.Parse(args[1], CultureInfo.InvariantCulture);
+        var every = 2f;
+        var (from, to) = (float.MaxValue, float.MinValue);
+        for (var i = 2; i < args.Length; i++)
+        {
+            switch (args[i])
+            {
+                case "--every":
+                    every = Number(args[++i]);
+                    break;
+                case "--frames":
+                    from = Number(args[++i]);
+                    to = Number(args[++i]);
+                    break;
+                default:
+                    Console.Error.WriteLine($"unknown option '{args[i]}'");
+                    return 2;
+            }
+        }
+
         var r = BotRunner.RunOne(
             new BotRunOptions
             {
                 Level = start.Level ?? 0,
                 Endless = start.Endless,
-                AfterInstall = () => new GameObject("BalanceTrace").AddComponent<Tracer>(),
+                AfterInstall = () =>
+                {
+                    var tracer = new GameObject("BalanceTrace").AddComponent<Tracer>();
+                    (tracer.Every, tracer.From, tracer.To) = (every, from, to);
+                },
             },
             seed);
         Console.WriteLine(r.ToJson());
         return 0;
     }
 
+    private static float Number(string text) => float.Parse(text, CultureInfo.InvariantCulture);
+
     private sealed class Tracer : Component
     {
         private readonly List<Collider2D> seen = [];
+        private readonly StringBuilder line = new();
         private PlayerModel player = null!;
         private float nextLook;
+
+        public float Every { get; set; } = 2;
+
+        public float From { get; set; } = float.MaxValue;
+
+        public float To { get; set; } = float.MinValue;
 
         protected override void Awake()
         {
             var vexa = Vexa.Interface;
             player = vexa.GetModel<PlayerModel>();
-            var stat = vexa.GetSystem<StatSystem>();
             vexa.RegisterEvent<PlayerHurtEvent>(e => Say($"HIT {LossWatch.Name(e.Source)} -{e.Damage} hp {player.Hp.Value} lvl {player.Level.Value}"));
             vexa.RegisterEvent<PlayerDeathEvent>(_ => Say("KILLED by the rival"));
             vexa.RegisterEvent<GoGameReviveEvent>(_ => Say($"DOWN hp {player.Hp.Value} power {player.Power.Value:0}"));
             vexa.RegisterEvent<MeteoriteOutbreakEvent>(_ => Say("storm"));
             vexa.RegisterEvent<GameStartEvent>(_ => Say("start"));
-            stat.KillCount.Register(_ => Say($"eat, power {player.Power.Value:0} lvl {player.Level.Value}"));
+            vexa.GetSystem<StatSystem>().KillCount.Register(_ => Say($"eat, power {player.Power.Value:0} lvl {player.Level.Value}"));
         }
 
         protected override void Update()
         {
-            if (Player.Defult is { } pl && Environment.GetEnvironmentVariable("TRACE_FROM") is { } from
-                && Time.Elapsed >= float.Parse(from, CultureInfo.InvariantCulture) && Time.Elapsed <= float.Parse(Environment.GetEnvironmentVariable("TRACE_TO") ?? "9999", CultureInfo.InvariantCulture))
-            {
-                var m = pl.Transform.Position;
-                var sb2 = new StringBuilder();
-                sb2.Append(CultureInfo.InvariantCulture, $"  f x {m.X:0.00} y {m.Y:0.00} vx {pl.rb.Velocity.X:0.00} st {pl.playerStateMachine.currentState.GetType().Name} keys {(ReferenceBot.Live?.Keys.IsKeyDown(Key.D) == true ? "D" : "")}{(ReferenceBot.Live?.Keys.IsKeyDown(Key.A) == true ? "A" : "")}{(ReferenceBot.Live?.Keys.IsKeyDown(Key.Space) == true ? "_" : "")}{(ReferenceBot.Live?.Keys.IsKeyDown(Key.J) == true ? "J" : "")} |");
-                foreach (var o in Obstacle.Live)
-                {
-                    var q = o.Transform.Position;
-                    if (o is Meteorite rock)
-                    {
-                        sb2.Append(CultureInfo.InvariantCulture, $" Meteorite@{q.X:0.00},{q.Y:0.00}{(rock.isDeath ? "x" : "")}");
-                    }
-                    else if (o is not Ammonoid)
-                    {
-                        sb2.Append(CultureInfo.InvariantCulture, $" {o.GetType().Name}@{q.X:0.00},{q.Y:0.00}");
-                    }
-                }
-
-                var n2 = Physics2D.OverlapCircle(new Vector2(m.X, m.Y), 5, seen, 1 << PhysicsLayers.Enemy);
-                for (var i = 0; i < n2; i++)
-                {
-                    if (seen[i].GameObject.GetComponent<Enemy>() is { } e && e.GameObject.ActiveInHierarchy)
-                    {
-                        var q = e.Transform.Position;
-                        sb2.Append(CultureInfo.InvariantCulture, $" {e.GetType().Name}@{q.X:0.00},{q.Y:0.00}{(e.attacking ? "!" : "")}");
-                    }
-                }
-
-                seen.Clear();
-                Say(sb2.ToString());
-            }
-
-            if (Time.Elapsed < nextLook || Player.Defult is not { } p)
+            if (Player.Defult is not { } p)
             {
                 return;
             }
 
-            nextLook = Time.Elapsed + float.Parse(Environment.GetEnvironmentVariable("TRACE_EVERY") ?? "2", CultureInfo.InvariantCulture);
             var me = p.Transform.Position;
-            var sb = new StringBuilder();
-            sb.Append(CultureInfo.InvariantCulture, $"x {me.X:0.0} y {me.Y:0.0} power {player.Power.Value:0} hp {player.Hp.Value} lvl {player.Level.Value} |");
-            var n = Physics2D.OverlapCircle(new Vector2(me.X, me.Y), 20, seen, 1 << PhysicsLayers.Enemy);
+            var c = CultureInfo.InvariantCulture;
+            if (Time.Elapsed >= From && Time.Elapsed <= To)
+            {
+                var keys = ReferenceBot.Live?.Keys;
+                line.Clear().Append(c, $"  frame x {me.X:0.00} y {me.Y:0.00} vx {p.rb.Velocity.X:0.00} {p.playerStateMachine.currentState.GetType().Name} keys ");
+                foreach (var (key, mark) in new[] { (Key.D, 'D'), (Key.A, 'A'), (Key.Space, '_'), (Key.J, 'J') })
+                {
+                    if (keys?.IsKeyDown(key) == true)
+                    {
+                        line.Append(mark);
+                    }
+                }
+
+                line.Append(" |");
+                foreach (var o in Obstacle.Live)
+                {
+                    var q = o.Transform.Position;
+                    if (o is not Ammonoid)
+                    {
+                        line.Append(c, $" {o.GetType().Name}@{q.X:0.00},{q.Y:0.00}{(o is Meteorite { isDeath: true } ? "x" : "")}");
+                    }
+                }
+
+                Creatures(me, 5, "0.00");
+                Say(line.ToString());
+            }
+
+            if (Time.Elapsed >= nextLook)
+            {
+                nextLook = Time.Elapsed + Every;
+                line.Clear().Append(c, $"x {me.X:0.0} y {me.Y:0.0} power {player.Power.Value:0} hp {player.Hp.Value} lvl {player.Level.Value} |");
+                Creatures(me, 20, "0.0");
+                Say(line.ToString());
+            }
+        }
+
+        private void Creatures(Vector3 me, float radius, string format)
+        {
+            var n = Physics2D.OverlapCircle(new Vector2(me.X, me.Y), radius, seen, 1 << PhysicsLayers.Enemy);
             for (var i = 0; i < n; i++)
             {
                 if (seen[i].GameObject.GetComponent<Enemy>() is { } e && e.GameObject.ActiveInHierarchy)
                 {
                     var q = e.Transform.Position;
-                    sb.Append(CultureInfo.InvariantCulture, $" {e.GetType().Name}@{q.X:0.0},{q.Y:0.0}{(e.attacking ? "!" : "")}{(e is OverLord rival ? "[" + rival.State + " " + rival.Hp + "]" : "")}");
+                    line.Append(' ').Append(e.GetType().Name).Append('@')
+                        .Append(q.X.ToString(format, CultureInfo.InvariantCulture)).Append(',')
+                        .Append(q.Y.ToString(format, CultureInfo.InvariantCulture))
+                        .Append(e.attacking ? "!" : "")
+                        .Append(e is OverLord rival ? string.Create(CultureInfo.InvariantCulture, $"[{rival.State} {rival.Hp}]") : "");
                 }
             }
 
             seen.Clear();
-
-            Say(sb.ToString());
         }
 
         private static void Say(string what) => Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{Time.Elapsed,7:0.00} {what}"));

@@ -72,6 +72,37 @@ public sealed class BotTests
 
         Assert.Equal(RunResult.Over, r.Result);
         Assert.Equal((1, 1, 0), (offers, givenUp, revived));
+        Assert.Equal(LossWatch.PowerOut, r.Cause);
+        Assert.NotNull(r.DownSeconds);
+    }
+
+    // The cause is the source of the hit that took the last health; earlier hits only count.
+    [Theory]
+    [InlineData(HitSource.Log, true, "log")]
+    [InlineData(HitSource.Triceratops, false, "triceratops")]
+    [InlineData(HitSource.Rival, false, "rival")]
+    public void A_lost_run_names_the_hit_that_took_the_last_health(HitSource last, bool obstacle, string cause)
+    {
+        var r = BotRunner.RunOne(
+            new BotRunOptions
+            {
+                Level = 0,
+                MaxSeconds = 60,
+                AfterInstall = () => Vexa.Interface.RegisterEvent<GameStartEvent>(_ =>
+                {
+                    var vexa = Vexa.Interface;
+                    vexa.SendCommand(new AttackPlayerCommand(8, true, Vector3.Zero) { Source = HitSource.Meteorite });
+                    vexa.GetModel<GameModel>().Hurting.Value = false;
+                    vexa.SendCommand(new AttackPlayerCommand(2, obstacle, Vector3.Zero) { Source = last });
+                }),
+            },
+            seed: 5);
+
+        Assert.Equal(RunResult.Over, r.Result);
+        Assert.Equal(cause, r.Cause);
+        Assert.Equal(1, r.Hits["meteorite"]);
+        Assert.Equal(1, r.Hits[cause]);
+        Assert.Contains($"\"cause\":\"{cause}\"", r.ToJson(), StringComparison.Ordinal);
     }
 
     [Fact]

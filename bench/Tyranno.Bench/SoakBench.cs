@@ -6,7 +6,7 @@ namespace Tyranno.Bench;
 /// <summary>
 /// The soak: <c>soak [runs] [--fresh N] [--seed S] [--max-seconds S]</c>. Plays the runs (default
 /// 200, every level and the endless mode in turn, each twice) in one game through its own buttons,
-/// then N runs (default 48) each in a fresh host, and prints what was alive as each run started,
+/// then N runs (default 72) each in a fresh host, and prints what was alive as each run started,
 /// the memory trend, the results by level and every finding. Exit code 1 when anything was found.
 /// </summary>
 public static class SoakBench
@@ -16,7 +16,7 @@ public static class SoakBench
         var options = new SoakOptions
         {
             Runs = args.Length > 0 && !args[0].StartsWith("--", StringComparison.Ordinal) ? int.Parse(args[0], CultureInfo.InvariantCulture) : 200,
-            FreshHostRuns = Option(args, "--fresh", 48),
+            FreshHostRuns = Option(args, "--fresh", 72),
             Seed = Option(args, "--seed", 1),
             MaxSeconds = Option(args, "--max-seconds", 600),
             RunEnded = r => Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{r.Route,-10} run {r.Index,3} {r.Kind,-8} {r.Result,-5} score {r.Score,8} frames {r.Frames,6} memory {r.Memory / 1048576.0,7:0.00} MiB")),

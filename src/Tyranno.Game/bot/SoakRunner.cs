@@ -99,6 +99,9 @@ public sealed class SoakReport
     /// <summary>The first few errors logged, exceptions among them, with where they came from.</summary>
     public List<string> FirstErrors { get; } = [];
 
+    /// <summary>Where the game's flow got stuck and the soak ended early, or null.</summary>
+    public string? Stuck { get; set; }
+
     /// <summary>What grew, or where the game's flow got stuck; empty when the soak is clean.</summary>
     public List<string> Findings { get; } = [];
 
@@ -209,8 +212,8 @@ public sealed class SoakRunner
         }
 
         // the first pass over the schedule loads everything once and plays the beginners' tutorial;
-        // with two passes or more, counts and memory are held against the passes after it
-        report.WarmUpRuns = options.Runs >= 2 * options.Schedule.Count ? options.Schedule.Count : 0;
+        // with three passes or more, counts and memory are held against the passes after it
+        report.WarmUpRuns = options.Runs >= 3 * options.Schedule.Count ? options.Schedule.Count : 0;
 
         host = BotRunner.FreshRun(options.AssetsFolder, options.Seed);
         host.RethrowExceptions = false; // as in the window: an exception is logged and the game goes on
@@ -476,7 +479,7 @@ public sealed class SoakRunner
             frames++;
         }
 
-        report.Findings.Add($"run {report.Runs.Count - 1}: the run could not be paused within {WaitFrames} frames");
+        Stuck($"the run could not be paused within {WaitFrames} frames");
         return false;
     }
 
@@ -511,7 +514,7 @@ public sealed class SoakRunner
             host.Step();
         }
 
-        report.Findings.Add($"run {report.Runs.Count - 1}: {path} was never there to press (scene {SceneManager.ActiveSceneIndex})");
+        Stuck($"{path} was never there to press (scene {SceneManager.ActiveSceneIndex})");
         return false;
     }
 
@@ -536,8 +539,15 @@ public sealed class SoakRunner
             return true;
         }
 
-        report.Findings.Add($"run {report.Runs.Count - 1}: {what} never came (scene {SceneManager.ActiveSceneIndex})");
+        Stuck($"{what} never came (scene {SceneManager.ActiveSceneIndex})");
         return false;
+    }
+
+    /// <summary>The game's flow did not go on as a player's would: the soak ends here.</summary>
+    private void Stuck(string what)
+    {
+        report.Stuck = $"run {report.Runs.Count - 1}: {what}";
+        report.Findings.Add(report.Stuck);
     }
 
     // ------------------------------------------------------------------ fresh hosts
@@ -628,7 +638,7 @@ public sealed class SoakRunner
             [.. measured.Select(r => ((object)(r.Kind, r.Route), r.Index, r.Memory))], "memory in one game");
 
         // after a fresh host, by the kind of run it played, leaving out the first pass as above
-        var freshWarmUp = report.FreshHostMemory.Count >= 2 * options.Schedule.Count ? options.Schedule.Count : 0;
+        var freshWarmUp = report.FreshHostMemory.Count >= 3 * options.Schedule.Count ? options.Schedule.Count : 0;
         var fresh = report.FreshHostMemory
             .Select((m, k) => ((object)options.Schedule[k % options.Schedule.Count], k, m))
             .Skip(freshWarmUp)

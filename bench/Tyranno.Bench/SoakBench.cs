@@ -40,11 +40,19 @@ public static class SoakBench
 
         report.Add("exceptions", soak.ExceptionCount, "");
         report.Add("errors logged", soak.ErrorCount, "");
-        var live = soak.CensusNames.IndexOf("live objects");
+        // the pool of meteorites is drawn for each run (one storm's worth): the count leaves it out
+        var live = soak.CensusNames.IndexOf(SoakCensus.SceneObjects);
+        var kept = soak.CensusNames.IndexOf("objects kept across scene loads");
         foreach (var group in soak.Runs.GroupBy(r => r.Kind.ToString()))
         {
-            report.Add($"live objects at start, level {group.Key}: baseline", group.First().Census[live], "objects");
+            report.Add($"live objects at start, level {group.Key}: first", group.First().Census[live], "objects");
             report.Add($"live objects at start, level {group.Key}: max", group.Max(r => r.Census[live]), "objects");
+        }
+
+        if (soak.Runs.Count > 0)
+        {
+            report.Add("objects kept across scene loads: first", soak.Runs[0].Census[kept], "objects");
+            report.Add("objects kept across scene loads: max", soak.Runs.Max(r => r.Census[kept]), "objects");
         }
 
         if (soak.MenuCensus.Count > 0)

@@ -152,9 +152,10 @@ public sealed class SoakReport
 /// start screen, the ready menu and the level panel, all pressed with a pointer; the reference bot
 /// plays each run. As each run scene has loaded it counts what is alive (<see cref="SoakCensus"/>)
 /// and measures managed memory after a full collection. A count above the one at the first run of
-/// the same kind, a count at the ready menu above the first one there, or memory that trends up
-/// by more than the tolerance is a finding; so is every error or exception logged. Optionally it
-/// then plays runs each in a fresh host, as the bot runner does, and watches the process-wide part.
+/// the same kind reached the same way, a count at the ready menu above the first one there, a
+/// scene left earlier still in memory, or memory that trends up by more than the tolerance is a
+/// finding; so is every error or exception logged. Optionally it then plays runs each in a fresh
+/// host, as the bot runner does, and checks that each host goes and the process-wide counts stay.
 /// </summary>
 public sealed class SoakRunner
 {
@@ -171,7 +172,10 @@ public sealed class SoakRunner
     private readonly SoakOptions options;
     private readonly SoakReport report = new();
     private readonly ScriptedPointer finger = new(PointerId) { Present = false };
+    private readonly Dictionary<(RunKind Kind, string Route), (SoakRun Run, (string Name, int Count)[] Names)> baselines = [];
+    private readonly List<WeakReference<GameObject>> leftScenes = [];
     private HeadlessHost host = null!;
+    private Scene? lastRunScene;
 
     private SoakRunner(SoakOptions options) => this.options = options;
 
@@ -256,10 +260,6 @@ public sealed class SoakRunner
             host.Dispose();
         }
     }
-
-    private readonly Dictionary<(RunKind Kind, string Route), (SoakRun Run, (string Name, int Count)[] Names)> baselines = [];
-    private readonly List<WeakReference<GameObject>> leftScenes = [];
-    private Scene? lastRunScene;
 
     /// <summary>Home to the start screen if need be, on to the ready menu, and the level panel's way into <paramref name="kind"/>.</summary>
     private bool ThroughMenus(RunKind kind)
@@ -355,13 +355,8 @@ public sealed class SoakRunner
             return;
         }
 
-        for (var c = 0; c < report.CensusNames.Count; c++)
+        foreach (var c in Grown(run.Census, first.Run.Census, report.CensusNames))
         {
-            if (run.Census[c] <= first.Run.Census[c] || SoakCensus.Drawn.Contains(report.CensusNames[c]))
-            {
-                continue;
-            }
-
             var finding = $"run {run.Index} ({run.Kind} by {run.Route}): {report.CensusNames[c]} {run.Census[c]} as it started, {first.Run.Census[c]} at run {first.Run.Index}";
             if (report.CensusNames[c] == SoakCensus.SceneObjects)
             {
@@ -610,23 +605,17 @@ public sealed class SoakRunner
     {
         for (var m = 1; m < report.MenuCensus.Count; m++)
         {
-            for (var c = 0; c < report.CensusNames.Count; c++)
+            foreach (var c in Grown(report.MenuCensus[m], report.MenuCensus[0], report.CensusNames))
             {
-                if (report.MenuCensus[m][c] > report.MenuCensus[0][c])
-                {
-                    report.Findings.Add($"ready menu, visit {m + 1}: {report.CensusNames[c]} {report.MenuCensus[m][c]}, {report.MenuCensus[0][c]} on the first visit");
-                }
+                report.Findings.Add($"ready menu, visit {m + 1}: {report.CensusNames[c]} {report.MenuCensus[m][c]}, {report.MenuCensus[0][c]} on the first visit");
             }
         }
 
         for (var k = 1; k < report.FreshHostCensus.Count; k++)
         {
-            for (var c = 0; c < report.FreshHostCensusNames.Count; c++)
+            foreach (var c in Grown(report.FreshHostCensus[k], report.FreshHostCensus[0], report.FreshHostCensusNames))
             {
-                if (report.FreshHostCensus[k][c] > report.FreshHostCensus[0][c])
-                {
-                    report.Findings.Add($"fresh host run {k}: {report.FreshHostCensusNames[c]} {report.FreshHostCensus[k][c]}, {report.FreshHostCensus[0][c]} after the first");
-                }
+                report.Findings.Add($"fresh host run {k}: {report.FreshHostCensusNames[c]} {report.FreshHostCensus[k][c]}, {report.FreshHostCensus[0][c]} after the first");
             }
         }
 
@@ -645,6 +634,10 @@ public sealed class SoakRunner
             .ToList();
         (report.FreshHostMemorySlope, report.FreshHostMemoryGrowth) = Trend(fresh, "memory over fresh hosts");
     }
+
+    /// <summary>The counts above the ones they are held against (those drawn afresh each run left out).</summary>
+    private static IEnumerable<int> Grown(long[] now, long[] then, List<string> names) =>
+        Enumerable.Range(0, names.Count).Where(c => now[c] > then[c] && !SoakCensus.Drawn.Contains(names[c]));
 
     private (double Slope, double Growth) Trend(List<(object Group, int Index, long Memory)> values, string what)
     {

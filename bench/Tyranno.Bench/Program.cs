@@ -20,11 +20,13 @@ public static class Program
                 return BalanceTrace.Run(args.Skip(1).ToArray());
             case "balance-runs":
                 return BalanceBench.RunChild(args.Skip(1).ToArray());
+            case "soak":
+                return SoakBench.Run(args.Skip(1).ToArray());
             case "audio":
                 AudioBench.Run(args.Length >= 2 ? args[1] : Path.Combine("assets", "audio"));
                 return 0;
             default:
-                Console.Error.WriteLine($"unknown benchmark '{which}'; known: engine, draw, startup, audio, balance");
+                Console.Error.WriteLine($"unknown benchmark '{which}'; known: engine, draw, startup, audio, balance, soak");
                 return 2;
         }
     }

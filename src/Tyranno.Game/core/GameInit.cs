@@ -189,9 +189,6 @@ public sealed class GameInit : IController
         m.ObstacleRebornTime_max = r.oRebornTime_max;
 
         m.Distance.Value = r.distance;
-
-        // the level's hunger on top of the tyrannosaur's own drain factor (set by ResetPlayer)
-        playerModel.PowerSpeedChange.Value *= r.powerSpeedChange;
         m.MeteoriteSecond.Value = r.meteoriteSecond;
         m.MeteoriteCount.Value = Random.Range(r.meteoriteCountMin, r.meteoriteCountMax);
     }

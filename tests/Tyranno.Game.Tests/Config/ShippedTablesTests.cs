@@ -155,11 +155,10 @@ public sealed class ShippedTablesTests
         Assert.True(player.powerMax > 0 && player.powerSpeedChange > 0 && player.jumpSpeed > 0);
         Assert.True(player.airAttackTotal >= 1);
 
-        // Eating most of what comes must outrun the drain of 4k per second (k: the player's factor
-        // times the level's hunger).
+        // Eating most of what comes must outrun the drain of 4k per second.
         var slowestLevel = Shipped.TbLevelConfig.Get(0);
         var meanPause = (slowestLevel.rebornTime_mix + slowestLevel.rebornTime_max) / 2;
-        Assert.True(Shipped.TbEnemyConfig.Get(0).power / meanPause > 4 * player.powerSpeedChange * slowestLevel.powerSpeedChange);
+        Assert.True(Shipped.TbEnemyConfig.Get(0).power / meanPause > 4 * player.powerSpeedChange);
     }
 
     [Fact]

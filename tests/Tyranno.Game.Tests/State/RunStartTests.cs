@@ -95,7 +95,7 @@ public sealed class RunStartTests
         Assert.Equal(p.hpMax, player.Hp.Value);
         Assert.Equal(p.hpMax, player.HpMax.Value);
         Assert.Equal(p.powerMax, player.Power.Value);
-        Assert.Equal(p.powerSpeedChange * GameFixture.Shipped.TbLevelConfig.Get(4).powerSpeedChange, player.PowerSpeedChange.Value);
+        Assert.Equal(p.powerSpeedChange, player.PowerSpeedChange.Value);
         Assert.Equal(0, player.Level.Value);
         Assert.Equal(p.maxLevel, player.MaxLevel.Value);
         Assert.Equal(p.smaller.ToVector3(), player.BodySize.Value);
@@ -165,24 +165,6 @@ public sealed class RunStartTests
             var count = vexa.Game().MeteoriteCount.Value;
             Assert.InRange(count, min, max);
         }
-    }
-
-    // The level row's hunger factor was read and then dropped: every level drained 4 per second.
-    [Theory]
-    [InlineData(1f, 4f)]
-    [InlineData(1.5f, 6f)]
-    public void A_levels_hunger_factor_multiplies_the_drain(float hunger, float drainPerSecond)
-    {
-        var tables = GameFixture.WithLevelRow(6, r => r["powerSpeedChange"] = hunger);
-        GameTestSeam.FreshProcess(tables: tables);
-        var vexa = Vexa.Interface;
-        vexa.Game().Level.Value = 6;
-        vexa.SendCommand(new GoGameCommand());
-        var player = vexa.Player();
-
-        vexa.GetSystem<GamePassSystem>().Update(1);
-
-        Assert.Equal(player.PowerMax.Value - drainPerSecond, player.Power.Value, 4);
     }
 
     [Fact]

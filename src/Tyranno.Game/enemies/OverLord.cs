@@ -24,9 +24,6 @@ public sealed class OverLord : Enemy
 
     public const float EntryHp = 70;
     public const int BiteHurt = 3;
-
-    /// <summary>Its bite kills a player with less health than this outright (not in the endless mode).</summary>
-    public const int KillsBelow = 5;
     public const float DeathScore = 100000;
 
     public Transform ApproachingPlayerCheck = null!;
@@ -232,12 +229,14 @@ public sealed class OverLord : Enemy
 
         if (AttackPlayerDetected())
         {
-            // outside the endless mode it kills a weak player outright, unless a protection takes the bite
-            this.SendCommand(new AttackPlayerCommand(BiteHurt, Transform.Position)
+            if (gameModel.LoopGame.Value || playerModel.Hp.Value >= 5)
             {
-                Source = HitSource.Rival,
-                KillsBelow = gameModel.LoopGame.Value ? 0 : KillsBelow,
-            });
+                this.SendCommand(new AttackPlayerCommand(BiteHurt, Transform.Position) { Source = HitSource.Rival });
+            }
+            else
+            {
+                this.SendCommand(new PlayerDeathCommand());
+            }
         }
         else
         {

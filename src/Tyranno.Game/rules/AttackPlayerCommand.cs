@@ -5,9 +5,8 @@ namespace Tyranno.Game;
 /// <summary>
 /// A hit on the player by an enemy or (with <see cref="isMeteorite"/>) an obstacle. Protection
 /// comes first, in this order: lucky grass may dodge it, the super potion ignores it, the shield
-/// takes it. Otherwise a bite that kills a weak player outright (the rival's) kills, and any
-/// other hit costs a growth level and, unless the player is already hurting, health and the
-/// eating combo.
+/// takes it. Otherwise it costs a growth level and, unless the player is already hurting, health
+/// and the eating combo.
 /// </summary>
 public sealed class AttackPlayerCommand : BaseCommand
 {
@@ -26,9 +25,6 @@ public sealed class AttackPlayerCommand : BaseCommand
 
     /// <summary>What hit; the hurt event passes it on.</summary>
     public HitSource Source;
-
-    /// <summary>A player with less health than this is killed outright (0: nobody is).</summary>
-    public int KillsBelow;
 
     /// <summary>The last lucky-grass draw; 1 when none was drawn.</summary>
     public float PorpF = 1;
@@ -79,12 +75,6 @@ public sealed class AttackPlayerCommand : BaseCommand
         var attacking = player?.IsAttacking ?? false;
         if ((buffs[BuffA].Value && attacking) || gameModel.Distance.Value <= 0)
         {
-            return;
-        }
-
-        if (playerModel.Hp.Value < KillsBelow)
-        {
-            this.SendCommand<PlayerDeathCommand>();
             return;
         }
 

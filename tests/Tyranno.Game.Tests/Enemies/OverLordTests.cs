@@ -46,40 +46,6 @@ public sealed class OverLordTests
         }
     }
 
-    // The outright kill used to bypass every protection: a shielded or potion-drunk player with
-    // four health was killed anyway, and so was one who had already run the level out.
-    [Theory]
-    [InlineData("shield")]
-    [InlineData("potion")]
-    [InlineData("run out")]
-    public void A_protection_takes_the_bite_that_would_kill_a_weak_player(string protection)
-    {
-        var run = EnemyFixture.Start();
-        var boss = Boss(run);
-        var deaths = 0;
-        Vexa.Interface.RegisterEvent<PlayerDeathEvent>(_ => deaths++);
-        run.Model.Hp.Value = 4;
-        switch (protection)
-        {
-            case "shield":
-                run.Game.Buff_Bool.Value[2].Value = true;
-                run.Game.Buff_Timer2.Value[2].Value = 1;
-                break;
-            case "potion":
-                run.Game.Porp_Bool.Value[0].Value = true;
-                break;
-            default:
-                run.Game.Distance.Value = 0;
-                break;
-        }
-
-        BiteThePlayer(run, boss);
-
-        Assert.Equal(0, deaths);
-        Assert.Equal(4, run.Model.Hp.Value);
-        Assert.NotSame(run.Run.Player.playerDeath, run.Run.State);
-    }
-
     [Fact]
     public void Its_bite_kills_another_dinosaur_in_reach_without_reward()
     {

@@ -348,6 +348,14 @@ public sealed partial class GamePanel : UI
         if (panel == GameRevivePanelAni)
         {
             yield return new WaitForSeconds(RevivePanelDelay);
+
+            // paused during the delay and left for the menus: stopping time now would hold the
+            // fader's cover for ever
+            if (FadeAnime.IsCovering)
+            {
+                yield break;
+            }
+
             Time.TimeScale = 0;
             (Revive ? GameOverPanelAni : panel).PanelFadeIn();
             Revive = true;

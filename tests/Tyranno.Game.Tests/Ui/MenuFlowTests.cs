@@ -53,6 +53,33 @@ public sealed class MenuFlowTests
         f.WaitForScene(MenuScenes.Ready);
     }
 
+    // the revive panel waits two seconds of game time after a death; a player who pauses near
+    // their end and goes home must not find the panel stopping time again under the fader
+    [Fact]
+    public void Home_from_the_pause_panel_while_the_revive_panel_waits_reaches_the_start_screen()
+    {
+        var f = new UiFixture();
+        TyrannoGame.Install(f.Host, new GameStartOptions());
+        MenuFlow.Start();
+        f.WaitForScene(MenuScenes.Start);
+        f.Game.GetModel<GameModel>().Level.Value = 0;
+        f.Game.SendCommand(new GoGameCommand());
+        f.WaitForScene(RunScene.BuildIndex);
+        var panel = GameObject.Find(GamePanel.Path)!.GetComponent<GamePanel>()!;
+        StartTipsByHand.Pass(f.Host, f.Pointer, () => panel.GameStart);
+
+        f.Game.SendCommand(new GoGameReviveCommand());
+        f.Host.Advance(GamePanel.RevivePanelDelay - 0.2f);
+        f.Click("/UI/Canvas/GamePanel/Top/PauseButton");
+        Assert.Equal(0, Time.TimeScale);
+        Assert.True(UiFixture.IsShown(GamePanel.StopPanelPath));
+        f.Settle();
+        f.Click("/UI/Canvas/StopPanel/Bg/StopFrame/HomeButton");
+
+        f.WaitForScene(MenuScenes.Start);
+        Assert.Equal(1, Time.TimeScale);
+    }
+
     [Theory]
     [InlineData("LevelButton", "/UI/Canvas/GameLevelPanel")]
     [InlineData("ShopButton", "/UI/Canvas/GameShopPanel")]

@@ -52,7 +52,7 @@ public static class ReadyScene
         scope.DefaultButton = levels;
         scope.BackButton = back;
 
-        SoundToggles(setting);
+        SettingsWidget(setting);
         DebugTools.AddToMenu(canvas);
         readyRect.GameObject.SetActive(true);
     }
@@ -92,24 +92,11 @@ public static class ReadyScene
         return card;
     }
 
-    private static void SoundToggles(RectTransform card)
+    /// <summary>The same sound and haptics settings as the pause panel's.</summary>
+    private static void SettingsWidget(RectTransform card)
     {
         card.Find("Soon")!.GameObject.SetActive(false);
-        Toggle(card, "MusicButton", "音乐", new Vector2(-240, -40), () => SoundPlayer.MusicVolume, v => SoundPlayer.MusicVolume = v);
-        Toggle(card, "SfxButton", "音效", new Vector2(240, -40), () => SoundPlayer.SoundVolume, v => SoundPlayer.SoundVolume = v);
-    }
-
-    private static void Toggle(RectTransform card, string name, string what, Vector2 position, Func<float> get, Action<float> set)
-    {
-        var button = UiKit.Button(name, card, string.Empty, new Vector2(420, 140), position, "Btn_Blue", 52);
-        var caption = UiKit.Title("Text", button.Transform.Find("Anime")!, string.Empty, 52, new Vector2(400, 130), Vector2.Zero);
-        void Show() => caption.Content = what + (get() > 0 ? "：开" : "：关");
-        Show();
-        button.onUpAction.AddListener(() =>
-        {
-            set(get() > 0 ? 0 : 1);
-            Show();
-        });
+        RunEndPanelsBuilder.MusicWidget(card);
     }
 
     private static UIManager GetGold(Transform canvas)

@@ -68,7 +68,7 @@ public static class RunEndPanelsBuilder
     }
 
     /// <summary>Music and effects in ten steps, and haptics; its buttons leave the game paused.</summary>
-    private static void MusicWidget(Transform card)
+    internal static void MusicWidget(Transform card)
     {
         var box = UiKit.Rect("MusicSetting", card, new Vector2(1000, 230), new Vector2(0, -10));
         var setting = box.GameObject.AddComponent<MusicSetting>();

@@ -102,6 +102,26 @@ public sealed class MenuFlowTests
     }
 
     [Fact]
+    public void The_menu_settings_step_the_volumes_and_switch_haptics_as_the_pause_panel_does()
+    {
+        var f = ToReadyMenu();
+        f.Click(Ready + "/Bg/SettingButton");
+        f.Settle();
+        var widget = "/UI/Canvas/SettingPanel/Bg/MusicSetting/";
+
+        f.Click(widget + "MusicSub");
+        f.Click(widget + "MusicSub");
+        f.Click(widget + "SfxSub");
+        f.Click(widget + "HapticButton");
+
+        Assert.Equal("8", MenuFixture.TextAt(widget + "MusicText"));
+        Assert.Equal(0.8f, SoundPlayer.MusicVolume, 3);
+        Assert.Equal(0.9f, SoundPlayer.SoundVolume, 3);
+        Assert.False(Haptics.Enabled);
+        Assert.Equal(1, Time.TimeScale);
+    }
+
+    [Fact]
     public void Currency_labels_follow_the_model_within_a_frame()
     {
         var f = ToReadyMenu();

@@ -9,7 +9,9 @@ public readonly record struct TextLine(int FirstSegment, int SegmentCount, float
 /// <summary>
 /// Breaks styled runs into lines: at line breaks, and when wrapping, after a space or on
 /// either side of a CJK glyph; a word longer than the line is cut where it overflows. The
-/// space a line is broken at belongs to neither line.
+/// space a line is broken at belongs to neither line. As Chinese typesetting wants, closing
+/// punctuation (，。！ and the like) never starts a line and opening brackets never end one:
+/// the glyph before them goes along to the next line.
 /// </summary>
 internal sealed class TextLayout
 {
@@ -62,6 +64,7 @@ internal sealed class TextLayout
         var breakEnd = -1;
         var breakStart = -1;
         var run = 0;
+        var previous = '\n';
         for (var g = 0; g < total; g++)
         {
             while (g >= runStarts[run] + runs[run].Text.Length)
@@ -76,9 +79,17 @@ internal sealed class TextLayout
                 lineStart = g + 1;
                 width = 0;
                 breakEnd = -1;
+                previous = c;
                 continue;
             }
 
+            if (g > lineStart && MayBreakBetween(previous, c))
+            {
+                breakEnd = g;
+                breakStart = g;
+            }
+
+            previous = c;
             var w = measurer.MeasureWidth(new ReadOnlySpan<char>(in c), SizeOf(run), bold || runs[run].Bold);
             if (width + w > maxWidth && g > lineStart && c != ' ' && !char.IsLowSurrogate(c))
             {
@@ -104,15 +115,19 @@ internal sealed class TextLayout
                 breakEnd = g;
                 breakStart = g + 1;
             }
-            else if (FixedAdvanceTextMeasurer.IsWide(c))
-            {
-                breakEnd = g + 1;
-                breakStart = g + 1;
-            }
         }
 
         EndLine(lineStart, total);
     }
+
+    /// <summary>Whether a wrapped line may end between these two glyphs (spaces are handled apart).</summary>
+    private static bool MayBreakBetween(char before, char after) =>
+        before != ' ' && after != ' '
+        && (FixedAdvanceTextMeasurer.IsWide(before) || FixedAdvanceTextMeasurer.IsWide(after))
+        && !NoLineStart.Contains(after) && !NoLineEnd.Contains(before);
+
+    private const string NoLineStart = "，。、；：？！）」』】》〉’”…～·,.;:?!)]}%";
+    private const string NoLineEnd = "（「『【《〈‘“([{";
 
     private float SizeOf(int run) => runs[run].Size ?? defaultSize;
 

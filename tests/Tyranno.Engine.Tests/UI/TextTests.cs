@@ -22,6 +22,9 @@ public class TextTests : UiTest
     // CJK glyphs are a size wide and break anywhere
     [InlineData("体力会随时间减少", 20, 50, "体力|会随|时间|减少")]
     [InlineData("得分：1234", 20, 70, "得分：|1234")]
+    // closing punctuation never starts a line, an opening bracket never ends one
+    [InlineData("跳起来躲开，或者吃掉。", 20, 100, "跳起来躲|开，或者吃|掉。")]
+    [InlineData("我的（体力）", 20, 60, "我的|（体|力）")]
     // line breaks always break, even with room to spare
     [InlineData("a\nb\n", 20, 1000, "a|b|")]
     public void LinesWrapAtTheRectangleWidth(string content, float fontSize, float width, string expected)

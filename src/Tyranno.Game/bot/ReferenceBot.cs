@@ -212,9 +212,10 @@ public sealed class ReferenceBot : Component, IController
         }
 
         // logs: jump them while too small to break them
-        foreach (var o in Obstacle.Live)
+        var live = Obstacle.Live;
+        for (var i = 0; i < live.Count; i++)
         {
-            switch (o)
+            switch (live[i])
             {
                 case Wooden log when level < Wooden.BreakLevel && log.FSM.CurrentStateId == Wooden.States.Idle:
                     {
@@ -315,9 +316,18 @@ public sealed class ReferenceBot : Component, IController
             return index;
         }
 
+        // by its type's name (a loop, not a lambda: a captured local would cost an allocation on every call)
         var type = e.GetType().Name;
-        var i = Array.FindIndex(EnemyObjectPool.SpeciesAssets, s => type.StartsWith(s, StringComparison.OrdinalIgnoreCase));
-        return i;
+        var species = EnemyObjectPool.SpeciesAssets;
+        for (var i = 0; i < species.Length; i++)
+        {
+            if (type.StartsWith(species[i], StringComparison.OrdinalIgnoreCase))
+            {
+                return i;
+            }
+        }
+
+        return -1;
     }
 
     /// <summary>

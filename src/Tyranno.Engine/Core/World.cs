@@ -15,6 +15,7 @@ internal sealed partial class World
     private readonly StepList lateUpdates = new();
     private readonly List<Component> pendingStart = [];
     private readonly List<GameObject> destroyQueue = [];
+    private readonly List<GameObject> hideQueue = [];
     private readonly List<Component> componentDestroyQueue = [];
 
     public World(EngineHost host)
@@ -384,6 +385,14 @@ internal sealed partial class World
         destroyQueue.Add(go);
     }
 
+    public void QueueHide(GameObject go)
+    {
+        if (!go.IsDestroyed && !hideQueue.Contains(go))
+        {
+            hideQueue.Add(go);
+        }
+    }
+
     public void QueueDestroy(Component c)
     {
         if (!c.IsDestroyed && !componentDestroyQueue.Contains(c))
@@ -394,6 +403,16 @@ internal sealed partial class World
 
     public void ProcessDestroyQueue()
     {
+        for (var i = 0; i < hideQueue.Count; i++)
+        {
+            if (!hideQueue[i].IsDestroyed)
+            {
+                hideQueue[i].SetActive(false);
+            }
+        }
+
+        hideQueue.Clear();
+
         for (var i = 0; i < componentDestroyQueue.Count; i++)
         {
             DestroyComponentNow(componentDestroyQueue[i]);

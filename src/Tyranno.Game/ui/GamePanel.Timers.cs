@@ -26,19 +26,27 @@ public sealed partial class GamePanel
 
     private void UpdateTexts()
     {
-        // written when what they show changes, so the display makes no string per frame
+        // written when what they show changes, as digits into the labels' own buffers: the
+        // score goes up every frame of a combo, and the display makes no string for it
         var score = (int)MathF.Round(gameModel.Score.Value, MidpointRounding.ToEven);
         if (score != shownScore)
         {
             shownScore = score;
-            ScoreText.Content = score.ToString(CultureInfo.InvariantCulture);
+            ScoreText.SetNumber(score);
         }
 
         var combo = gameModel.ScoreComboCount.Value;
         if (combo != shownCombo)
         {
             shownCombo = combo;
-            ScoreComboCountText.Content = combo.ToString(CultureInfo.InvariantCulture);
+            if (combo == MathF.Truncate(combo) && MathF.Abs(combo) < 1e9f)
+            {
+                ScoreComboCountText.SetNumber((long)combo);
+            }
+            else
+            {
+                ScoreComboCountText.Content = combo.ToString(CultureInfo.InvariantCulture);
+            }
         }
 
         StormCountdown();
@@ -239,7 +247,7 @@ public sealed partial class GamePanel
             if (whole != entry.ShownSeconds)
             {
                 entry.ShownSeconds = whole;
-                entry.MaskText.Content = whole.ToString(CultureInfo.InvariantCulture);
+                entry.MaskText.SetNumber(whole);
             }
         }
     }

@@ -46,7 +46,7 @@ public sealed class Wooden : Obstacle
             {
                 if (triggerCalled)
                 {
-                    GameObject.Destroy(GameObject);
+                    Leave();
                 }
             });
         FSM.StartState(States.Idle);
@@ -59,8 +59,14 @@ public sealed class Wooden : Obstacle
         FollowGround();
     }
 
-    /// <summary>Back to lying in wait (the spawner makes new logs, so nothing needs it).</summary>
+    /// <summary>Back to lying in wait.</summary>
     public void Enter() => FSM.ChangeState(States.Idle);
 
-    public override void DeathTriggers() => GameObject.Destroy(GameObject);
+    public override void DeathTriggers() => Leave();
+
+    public override void Respawn()
+    {
+        base.Respawn();
+        FSM.StartState(States.Idle);
+    }
 }

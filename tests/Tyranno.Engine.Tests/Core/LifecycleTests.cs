@@ -97,6 +97,47 @@ public class LifecycleTests : HostTest
         Assert.Empty(journal);
     }
 
+    [Fact]
+    public void HidingAtTheEndOfTheFrameLetsTheFrameFinishAndShowingAgainDoesNotRestart()
+    {
+        var journal = new List<string>();
+        var go = new GameObject("pooled");
+        AddProbe(go, journal, "p");
+        Host.Step();
+
+        new GameObject("hider").AddComponent<HideInUpdate>().Victim = go;
+        journal.Clear();
+        Host.Step();
+
+        Assert.Contains("p.LateUpdate", journal);
+        Assert.Equal("p.OnDisable", journal[^1]);
+        Assert.False(go.ActiveSelf);
+        Assert.False(go.IsDestroyed);
+
+        journal.Clear();
+        go.SetActive(true);
+        Host.Step();
+        Assert.Equal(["p.OnEnable", "p.Update", "p.LateUpdate"], journal.Where(s => !s.EndsWith("FixedUpdate", StringComparison.Ordinal)));
+    }
+
+    private sealed class HideInUpdate : Component
+    {
+        public GameObject? Victim { get; set; }
+
+        protected override void Update()
+        {
+            if (Victim == null)
+            {
+                return;
+            }
+
+            GameObject.HideAtEndOfFrame(Victim);
+            GameObject.HideAtEndOfFrame(Victim);
+            Assert.True(Victim.ActiveSelf);
+            Victim = null;
+        }
+    }
+
     private sealed class DestroyInUpdate : Component
     {
         public GameObject? Victim { get; set; }

@@ -72,6 +72,39 @@ public class TweenTests : HostTest
     }
 
     [Fact]
+    public void ARestartedSequencePlaysFromItsFirstStepOncePerFrame()
+    {
+        var calls = new List<string>();
+        var values = new List<float>();
+        var sequence = Tween.Sequence()
+            .AppendCallback(() => calls.Add("start"))
+            .AppendLerp(0, 1, 0.2f, values.Add)
+            .AppendCallback(() => calls.Add("end"))
+            .Play();
+        Host.Advance(0.3f);
+        Assert.Equal(["start", "end"], calls);
+        Assert.False(sequence.IsActive);
+
+        // after it has finished
+        Host.Step();
+        sequence.Restart();
+        Assert.True(sequence.IsActive);
+        Host.Advance(0.3f);
+        Assert.Equal(["start", "end", "start", "end"], calls);
+
+        // while it runs, and in the frame it finished: one entry each time, stepped once a frame
+        sequence.Restart();
+        Host.Step();
+        sequence.Restart();
+        values.Clear();
+        Host.Step(3);
+        Assert.Equal(3, values.Count);
+        Assert.Equal(1, Host.RunningTweens);
+        Host.Advance(0.3f);
+        Assert.Equal(0, Host.RunningTweens);
+    }
+
+    [Fact]
     public void ATweenOnADestroyedObjectEndsQuietly()
     {
         var go = new GameObject("g");

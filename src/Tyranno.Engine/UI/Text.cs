@@ -87,6 +87,25 @@ public sealed class Text : Graphic
     }
 
     /// <summary>
+    /// Shows <paramref name="value"/> as <c>value.ToString(CultureInfo.InvariantCulture)</c> reads: a
+    /// whole number as digits without making a string (<see cref="SetNumber(long, string)"/>), any
+    /// other value as that string.
+    /// </summary>
+    public void SetNumber(float value)
+    {
+        // below a million a whole float reads as its digits; negative zero reads "-0"
+        var whole = MathF.Abs(value) < 1e6f && value == MathF.Truncate(value) && !(value == 0 && float.IsNegative(value));
+        if (whole)
+        {
+            SetNumber((long)value);
+        }
+        else
+        {
+            Content = value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+    }
+
+    /// <summary>
     /// Shows <paramref name="prefix"/> (as it is: no tags) followed by <paramref name="value"/> in
     /// decimal digits, written into a buffer the label owns: a counter that changes every frame
     /// (the score) makes no string. <see cref="Content"/> makes one when it is read.

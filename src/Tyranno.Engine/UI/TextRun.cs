@@ -5,7 +5,7 @@ namespace Tyranno.Engine;
 /// <summary>
 /// A stretch of a label's text with one style. Null colour or size: the label's own. The
 /// characters are a piece of memory, a string's or a buffer a label owns (see
-/// <see cref="Engine.Text.SetNumber"/>); two runs are equal when their characters and style are.
+/// <see cref="Engine.Text.SetNumber(long, string)"/>); two runs are equal when their characters and style are.
 /// </summary>
 public readonly struct TextRun(ReadOnlyMemory<char> chars, bool bold, Color? color, float? size) : IEquatable<TextRun>
 {

@@ -24,6 +24,21 @@ public sealed partial class GamePanel
         return string.Format(CultureInfo.InvariantCulture, StormLabel + "{0:d2}:{1:d2}", m, r);
     }
 
+    // the countdown's texts by whole seconds left (the text depends on nothing else), each made
+    // the first time it shows: later storms and runs count down with the same strings
+    private static readonly Dictionary<int, string> CountdownTexts = [];
+
+    private static string CachedCountdownText(int whole)
+    {
+        if (!CountdownTexts.TryGetValue(whole, out var text))
+        {
+            text = CountdownText(whole);
+            CountdownTexts[whole] = text;
+        }
+
+        return text;
+    }
+
     private void UpdateTexts()
     {
         // written when what they show changes, as digits into the labels' own buffers: the
@@ -39,14 +54,7 @@ public sealed partial class GamePanel
         if (combo != shownCombo)
         {
             shownCombo = combo;
-            if (combo == MathF.Truncate(combo) && MathF.Abs(combo) < 1e9f)
-            {
-                ScoreComboCountText.SetNumber((long)combo);
-            }
-            else
-            {
-                ScoreComboCountText.Content = combo.ToString(CultureInfo.InvariantCulture);
-            }
+            ScoreComboCountText.SetNumber(combo);
         }
 
         StormCountdown();
@@ -90,7 +98,7 @@ public sealed partial class GamePanel
         if (whole != shownSeconds || s <= 0)
         {
             shownSeconds = whole;
-            TimeText.Content = s > 0 ? CountdownText(s) : StormLabel + "00:00";
+            TimeText.Content = s > 0 ? CachedCountdownText(whole) : StormLabel + "00:00";
         }
     }
 

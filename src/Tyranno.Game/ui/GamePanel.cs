@@ -170,6 +170,7 @@ public sealed partial class GamePanel : UI
 
         // a level whose storm lies beyond its end shows no countdown at all
         hasStorm = gameModel.MeteoriteSecond.Value < NoStormSeconds;
+
         timeCountdownAni.GameObject.SetActive(false);
         StartCountdownCycle();
         LevelText.Content = gameModel.LoopGame.Value

@@ -9,8 +9,8 @@ namespace Tyranno.Game;
 /// </summary>
 public sealed class PrefabPool(Prefab prefab, Transform parent, Action<GameObject>? built = null)
 {
+    private static readonly List<Animator> Animators = [];
     private readonly List<GameObject> copies = [];
-    private readonly List<Animator> animators = [];
 
     /// <summary>How many copies the pool has built.</summary>
     public int Count => copies.Count;
@@ -25,14 +25,20 @@ public sealed class PrefabPool(Prefab prefab, Transform parent, Action<GameObjec
         {
             var go = Build();
             go.SetActive(false);
-            go.GetComponentsInChildren(animators, includeInactive: true);
-            foreach (var animator in animators)
-            {
-                animator.Prepare();
-            }
-
-            animators.Clear();
+            PrepareAnimators(go);
         }
+    }
+
+    /// <summary>Binds every animator of a copy built ahead (<see cref="Animator.Prepare"/>), so its first frame on screen allocates nothing.</summary>
+    public static void PrepareAnimators(GameObject go)
+    {
+        go.GetComponentsInChildren(Animators, includeInactive: true);
+        foreach (var animator in Animators)
+        {
+            animator.Prepare();
+        }
+
+        Animators.Clear();
     }
 
     /// <summary>

@@ -144,6 +144,13 @@ public class TextTests : UiTest
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.Equal("7400", text.GetLineText(0));
 
+        // a float reads as its own string does
+        foreach (var f in new[] { 0f, -0f, 7f, -12f, 999999f, 12.5f, -0.25f, 1e6f, 3e7f, float.NaN })
+        {
+            text.SetNumber(f);
+            Assert.Equal(f.ToString(System.Globalization.CultureInfo.InvariantCulture), text.Content);
+        }
+
         // content again: tags are read as before
         text.Content = "<b>7400</b>";
         Assert.Equal([new TextRun("7400", true, null, null)], text.Runs);

@@ -152,6 +152,7 @@ public sealed class GameWindowHost : Microsoft.Xna.Framework.Game
         wasActive = IsActive;
         devices.Poll();
         rumble.Tick(dt);
+        (SoundPlayer.Current as MonoGameSoundPlayer)?.PrepareEffects();
         Host.RunFrame(dt);
         runSeconds += dt;
         if (options.ScreenshotFile != null && !ScreenshotWritten && pendingScreenshot == null && runSeconds >= options.ScreenshotAfter)
@@ -246,8 +247,12 @@ public sealed class GameWindowHost : Microsoft.Xna.Framework.Game
         device.SetRenderTarget(view);
         var camera = Camera.Main;
         device.Clear(camera?.BackgroundColor ?? new Color(30, 24, 20));
-        world!.Draw(Host.Renderables, camera);
-        ui!.Draw(Host.Renderables);
+        if (DrawGame)
+        {
+            world!.Draw(Host.Renderables, camera);
+            ui!.Draw(Host.Renderables);
+        }
+
         DrawExtra?.Invoke(batch!);
 
         device.SetRenderTarget(null);
@@ -257,7 +262,7 @@ public sealed class GameWindowHost : Microsoft.Xna.Framework.Game
         batch.Draw(view, box.Viewport, Color.White);
         batch.End();
         base.Draw(gameTime);
-        Stats.EndDraw(world.LastSpriteCount + ui!.LastElementCount);
+        Stats.EndDraw(DrawGame ? world!.LastSpriteCount + ui!.LastElementCount : 0);
         if (Stats.DrawnFrames == 1)
         {
             var sinceStart = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
@@ -267,6 +272,9 @@ public sealed class GameWindowHost : Microsoft.Xna.Framework.Game
 
     /// <summary>Runs extra frame work inside the measured draw (the benchmarks' bare loop).</summary>
     public Action<SpriteBatch>? DrawExtra { get; set; }
+
+    /// <summary>False: the world and the interface are not drawn (the game runs on; a benchmark's bare loop draws instead).</summary>
+    public bool DrawGame { get; set; } = true;
 
     public Letterbox CurrentLetterbox =>
         Letterbox.Fit(ViewWidth, ViewHeight, GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);

@@ -29,7 +29,8 @@ public sealed partial class Reborn
     public const string AmmonoidFormat = "Ammonoid ({0})";
     public const int AmmonoidLayoutCount = 28;
 
-    /// <summary>Logs and ground segments the pools build before the run.</summary>
+    /// <summary>Copies of each shell layout, logs and ground segments the pools build before the run.</summary>
+    public const int PrebuiltLayoutsOfAKind = 2;
     public const int PrebuiltLogs = 2;
     public const int PrebuiltGround = 2;
 
@@ -115,13 +116,14 @@ public sealed partial class Reborn
         enemyRebornCounts = gameModel.enemyRebornCounts.Value;
         this.RegisterEvent<GameStartEvent>(OnGameStart).UnRegisterWhenGameObjectDestroyed(GameObject);
 
-        // hidden copies built before the run, so that laying them allocates nothing: one of every
-        // shell layout, two logs and two ground segments (at most two of each are out at once)
+        // hidden copies built before the run, so that laying them allocates nothing: two of every
+        // shell layout (three or four are out at once, seldom two of a kind), two logs and two
+        // ground segments (at most two of each are out at once)
         if (gameModel.Level.Value != TutorialLevel)
         {
             for (var k = 0; k < AmmonoidLayoutCount; k++)
             {
-                LayoutPool(k)?.Prebuild(1);
+                LayoutPool(k)?.Prebuild(PrebuiltLayoutsOfAKind);
             }
         }
 

@@ -18,8 +18,10 @@ public sealed class Wooden : Obstacle
 
     public FSM<States> FSM = new();
 
-    protected override void Start()
+    /// <summary>The states are made with the log (its pool builds logs before the run), entered at its start.</summary>
+    protected override void Awake()
     {
+        base.Awake();
         FSM.State(States.Idle)
             .OnEnter(() => Play("Idle"))
             .OnUpdate(() =>
@@ -49,8 +51,9 @@ public sealed class Wooden : Obstacle
                     Leave();
                 }
             });
-        FSM.StartState(States.Idle);
     }
+
+    protected override void Start() => FSM.StartState(States.Idle);
 
     protected override void Update()
     {

@@ -34,7 +34,7 @@ public static class RunBench
             var recorder = new FrameRecorder((int)(options.MaxSeconds * 60) + 2, allocations);
             var timed = options with { AfterFrame = recorder.AfterFrame };
             var all = new List<double>();
-            long bytes = 0, totalBytes = 0, frames = 0, simFrames = 0, lateBytes = 0, lateFrames = 0, objects = 0, objectSamples = 0;
+            long bytes = 0, totalBytes = 0, frames = 0, simFrames = 0, lateBytes = 0, lateFrames = 0, objects = 0, objectSamples = 0, sprites = 0;
             double wall = 0;
             for (var seed = 1; seed <= runs; seed++)
             {
@@ -49,6 +49,7 @@ public static class RunBench
                 lateBytes += recorder.LateBytes;
                 lateFrames += recorder.LateFrames;
                 objects += recorder.Objects;
+                sprites += recorder.Sprites;
                 objectSamples += recorder.ObjectSamples;
                 simFrames += r.Frames;
                 wall += recorder.Samples.Sum();
@@ -64,7 +65,8 @@ public static class RunBench
             report.Add($"{name}: managed bytes per frame (warm, this thread)", bytes / (double)frames, "bytes");
             report.Add($"{name}: managed bytes per frame (warm, all threads)", totalBytes / (double)frames, "bytes");
             report.Add($"{name}: managed bytes per frame after 30 s of play", lateFrames > 0 ? lateBytes / (double)lateFrames : 0, $"bytes ({lateFrames} frames)");
-            report.Add($"{name}: live scene objects (mean)", objects / (double)Math.Max(1, objectSamples), "objects");
+            report.Add($"{name}: scene objects, hidden pool copies too (mean)", objects / (double)Math.Max(1, objectSamples), "objects");
+            report.Add($"{name}: sprites shown (mean)", sprites / (double)Math.Max(1, objectSamples), "sprites");
         }
 
         using var self = Process.GetCurrentProcess();
@@ -99,6 +101,8 @@ public static class RunBench
 
         public long Objects { get; private set; }
 
+        public long Sprites { get; private set; }
+
         public long ObjectSamples { get; private set; }
 
         public void Reset()
@@ -109,6 +113,7 @@ public static class RunBench
             LateBytes = 0;
             LateFrames = 0;
             Objects = 0;
+            Sprites = 0;
             ObjectSamples = 0;
         }
 
@@ -141,6 +146,7 @@ public static class RunBench
             {
                 PeakHeap = Math.Max(PeakHeap, GC.GetTotalMemory(false));
                 Objects += EngineHost.Current.LiveObjectCount;
+                Sprites += EngineHost.Current.Renderables.Sprites.Count;
                 ObjectSamples++;
             }
 

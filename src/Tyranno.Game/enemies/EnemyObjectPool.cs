@@ -68,7 +68,8 @@ public sealed class EnemyObjectPool : Component, IController
         enemySpTimer = enemyModel.EnemySpTimer.Value;
         Array.Fill(enemytruefallBuff, PreloadedFallBuff);
 
-        // one hidden instance per species the level can send, so the first spawns make nothing
+        // one hidden instance per species the level can send, its animators bound, so the first
+        // spawns make nothing
         var species = gameModel.enemyRebornCounts.Value.Length;
         for (var i = 0; i < species; i++)
         {
@@ -87,6 +88,7 @@ public sealed class EnemyObjectPool : Component, IController
 
                 var go = prefab.Instantiate(Transform);
                 go.SetActive(false);
+                PrefabPool.PrepareAnimators(go);
                 go.Name = InstanceName(index);
                 var enemy = go.GetComponent<Enemy>();
                 if (enemy != null)
@@ -115,6 +117,7 @@ public sealed class EnemyObjectPool : Component, IController
 
                 var go = prefab.Instantiate(Transform);
                 go.SetActive(false);
+                PrefabPool.PrepareAnimators(go);
                 go.Name = SpecialInstanceName(k);
                 var enemy = go.GetComponent<Enemy>();
                 if (enemy != null)

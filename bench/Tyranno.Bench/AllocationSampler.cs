@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Diagnostics.Tracing;
+using System.Runtime.InteropServices;
 
 namespace Tyranno.Bench;
 
@@ -7,18 +8,25 @@ namespace Tyranno.Bench;
 /// Listens to the runtime's allocation ticks (one event per ~100 KB allocated, naming the type
 /// of the object that crossed the mark) and counts them by type: a sampled picture of what a
 /// loop allocates. Only ticks stamped inside an open window count (<see cref="Open"/> ..
-/// <see cref="Close"/>: the events arrive late, on the listener's thread); <see cref="File"/>
-/// files the counts so far under a name.
+/// <see cref="Close"/>: the events arrive late, on the listener's thread) and only those of the
+/// thread that opened the window (the listener's own allocations are left out); <see cref="File"/>
+/// files the counts so far under a name. Linux only (it asks the system for the thread id).
 /// </summary>
-public sealed class AllocationSampler : EventListener
+public sealed partial class AllocationSampler : EventListener
 {
     private const int GcKeyword = 0x1;
     private readonly ConcurrentDictionary<string, (int Ticks, long Bytes)> counts = new();
     private readonly List<(string Name, KeyValuePair<string, (int Ticks, long Bytes)>[] Counts)> filed = [];
     private readonly List<(DateTime From, DateTime To)> windows = [];
 
+    private long thread = -1;
+
+    [LibraryImport("libc", EntryPoint = "gettid")]
+    private static partial int GetThreadId();
+
     public void Open()
     {
+        thread = GetThreadId();
         lock (windows)
         {
             windows.Add((DateTime.UtcNow, DateTime.MaxValue));
@@ -66,7 +74,7 @@ public sealed class AllocationSampler : EventListener
 
     protected override void OnEventWritten(EventWrittenEventArgs e)
     {
-        if (e.EventName == null || !e.EventName.StartsWith("GCAllocationTick", StringComparison.Ordinal) || e.Payload == null)
+        if (e.EventName == null || !e.EventName.StartsWith("GCAllocationTick", StringComparison.Ordinal) || e.Payload == null || e.OSThreadId != thread)
         {
             return;
         }

@@ -14,13 +14,13 @@ namespace Tyranno.Bench;
 /// cost of a drawn frame and the managed bytes allocated per frame once warm.
 /// <para>
 /// <c>draw [N]</c>: a scene of N sprites from the atlases (300). <c>draw busy [seed]</c>: the
-/// reference bot plays level index 8 (seed 5: a long run); measured once the run has gone on
-/// for a while, with everything the game draws, the interface included.
+/// reference bot plays level index 8 (seed 5: a long run); measured once the run has gone on for
+/// 40 s (the pools have grown, the glyphs the run shows are rasterized), with everything the game
+/// draws, the interface included.
 /// </para>
 /// </summary>
 public static class DrawBench
 {
-    private const int WarmFrames = 600;
     private const int MeasuredFrames = 600;
     private const int BusyLevel = 8;
 
@@ -53,6 +53,8 @@ public static class DrawBench
                 var d = driver.AddComponent<Driver>();
                 d.Window = w;
                 d.Ready = () => Player.Defult != null && Reborn.Defult is { GameStart: true };
+                d.WarmFrames = 40 * 60;
+                d.IsRun = true;
             });
             window.Run();
             report.Add("busy: level index / seed", BusyLevel, $"seed {seed}");
@@ -119,6 +121,12 @@ public static class DrawBench
         public GameWindowHost Window { get; set; } = null!;
 
         public Func<bool> Ready { get; set; } = static () => true;
+
+        /// <summary>Drawn frames after <see cref="Ready"/> before the first round.</summary>
+        public int WarmFrames { get; set; } = 240;
+
+        /// <summary>The game's run is drawn (not the bench scene).</summary>
+        public bool IsRun { get; set; }
 
         private readonly List<double> gameDraw = [];
         private readonly List<double> bareDraw = [];
@@ -216,6 +224,10 @@ public static class DrawBench
             Report.Add("draw cost ratio, lowest round", ratios.Min(), "x");
             Report.Add("draw cost ratio, highest round", ratios.Max(), "x");
             Report.Add("rounds of game and bare frames", Rounds, $"x {RoundFrames} frames each");
+            if (IsRun)
+            {
+                Report.Add("the run had ended before the last round (1: yes)", GameObject.FindByPath(GamePanel.OverPanelPath) is { ActiveInHierarchy: true } ? 1 : 0, "");
+            }
         }
 
         // as many atlas regions as the game drew items (its sprites and its interface images; a

@@ -77,8 +77,11 @@ public class LifecycleTests : HostTest
         go.AddDestroyListener(() => destroyedListener++);
         Host.Step();
 
-        var killer = new GameObject("killer").AddComponent<DestroyInUpdate>();
-        killer.Victim = go;
+        new GameObject("killer").AddComponent<OnceInUpdate>().Deed = () =>
+        {
+            GameObject.Destroy(go);
+            Assert.False(go.IsDestroyed);
+        };
         journal.Clear();
         Host.Step();
 
@@ -105,7 +108,12 @@ public class LifecycleTests : HostTest
         AddProbe(go, journal, "p");
         Host.Step();
 
-        new GameObject("hider").AddComponent<HideInUpdate>().Victim = go;
+        new GameObject("hider").AddComponent<OnceInUpdate>().Deed = () =>
+        {
+            GameObject.HideAtEndOfFrame(go);
+            GameObject.HideAtEndOfFrame(go);
+            Assert.True(go.ActiveSelf);
+        };
         journal.Clear();
         Host.Step();
 
@@ -120,38 +128,16 @@ public class LifecycleTests : HostTest
         Assert.Equal(["p.OnEnable", "p.Update", "p.LateUpdate"], journal.Where(s => !s.EndsWith("FixedUpdate", StringComparison.Ordinal)));
     }
 
-    private sealed class HideInUpdate : Component
+    /// <summary>Does its one deed in its next frame step.</summary>
+    private sealed class OnceInUpdate : Component
     {
-        public GameObject? Victim { get; set; }
+        public Action? Deed { get; set; }
 
         protected override void Update()
         {
-            if (Victim == null)
-            {
-                return;
-            }
-
-            GameObject.HideAtEndOfFrame(Victim);
-            GameObject.HideAtEndOfFrame(Victim);
-            Assert.True(Victim.ActiveSelf);
-            Victim = null;
-        }
-    }
-
-    private sealed class DestroyInUpdate : Component
-    {
-        public GameObject? Victim { get; set; }
-
-        protected override void Update()
-        {
-            if (Victim == null)
-            {
-                return;
-            }
-
-            GameObject.Destroy(Victim);
-            Assert.False(Victim.IsDestroyed);
-            Victim = null;
+            var deed = Deed;
+            Deed = null;
+            deed?.Invoke();
         }
     }
 

@@ -16,11 +16,13 @@ public static class Program
                 return DrawBench.Run(args.Skip(1).ToArray());
             case "startup":
                 return StartupBench.Run();
+            case "soak":
+                return SoakBench.Run(args.Skip(1).ToArray());
             case "audio":
                 AudioBench.Run(args.Length >= 2 ? args[1] : Path.Combine("assets", "audio"));
                 return 0;
             default:
-                Console.Error.WriteLine($"unknown benchmark '{which}'; known: engine, run, draw, startup, audio");
+                Console.Error.WriteLine($"unknown benchmark '{which}'; known: engine, run, draw, startup, audio, soak");
                 return 2;
         }
     }

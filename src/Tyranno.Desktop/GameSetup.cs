@@ -12,7 +12,7 @@ public static class GameSetup
     {
         var synth = SoundSynth.LoadDirectory(Path.Combine(AssetsFolder, "audio"));
         SoundPlayer.Current = window == null
-            ? new RecordingSoundPlayer(synth.Names, () => host.Clock.FrameCount)
+            ? new SilentSoundPlayer(synth.Names)
             : new MonoGameSoundPlayer(synth);
 
         if (RecordTo != null)

@@ -179,12 +179,12 @@ public sealed class UiRenderer
     private void DrawSliced(Texture2D texture, Rectangle source, Rect screen, float border, Color tint)
     {
         var dest = ToTarget(screen);
-        var b = (int)Math.Min(border, Math.Min(source.Width, source.Height) / 2f);
-        var db = Math.Min(b, Math.Min(dest.Width, dest.Height) / 2);
-        Span<int> sx = [source.X, source.X + b, source.Right - b, source.Right];
-        Span<int> sy = [source.Y, source.Y + b, source.Bottom - b, source.Bottom];
-        Span<int> dx = [dest.X, dest.X + db, dest.Right - db, dest.Right];
-        Span<int> dy = [dest.Y, dest.Y + db, dest.Bottom - db, dest.Bottom];
+        var (bx, dbx) = SliceEdges(border, source.Width, dest.Width);
+        var (by, dby) = SliceEdges(border, source.Height, dest.Height);
+        Span<int> sx = [source.X, source.X + bx, source.Right - bx, source.Right];
+        Span<int> sy = [source.Y, source.Y + by, source.Bottom - by, source.Bottom];
+        Span<int> dx = [dest.X, dest.X + dbx, dest.Right - dbx, dest.Right];
+        Span<int> dy = [dest.Y, dest.Y + dby, dest.Bottom - dby, dest.Bottom];
         for (var row = 0; row < 3; row++)
         {
             for (var col = 0; col < 3; col++)
@@ -197,6 +197,24 @@ public sealed class UiRenderer
                 }
             }
         }
+    }
+
+    /// <summary>
+    /// The kept border along one axis, in source and in target pixels. A border that takes the
+    /// whole sprite along that axis (a ribbon sliced only sideways) leaves no middle to stretch:
+    /// the two halves are then scaled to the target, so they meet without a gap.
+    /// </summary>
+    internal static (int Source, int Target) SliceEdges(float border, int sourceLength, int targetLength)
+    {
+        var b = (int)Math.Min(border, sourceLength / 2f);
+        var middle = sourceLength - (2 * b);
+        if (middle <= 0 || 2 * b > targetLength)
+        {
+            var half = sourceLength / 2;
+            return (half, (int)MathF.Round(targetLength * (half / (float)Math.Max(1, sourceLength))));
+        }
+
+        return (b, b);
     }
 
     /// <summary>A pie of the image's rectangle from the fill's start angle through its sweep.</summary>

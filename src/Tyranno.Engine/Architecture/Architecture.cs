@@ -117,6 +117,9 @@ public abstract class Architecture<T> : IArchitecture
 
     public IUnRegister RegisterEvent<TEvent>(Action<TEvent> onEvent) => events.Register(onEvent);
 
+    /// <summary>The event listeners registered now, over every event type (leak checks).</summary>
+    public int EventListenerCount => events.ListenerCount;
+
     /// <summary>Removes the earliest registration of an equal handler (same target and method).</summary>
     public void UnRegisterEvent<TEvent>(Action<TEvent> onEvent) => events.UnRegister(onEvent);
 

@@ -11,7 +11,7 @@ namespace Tyranno.Engine;
 /// indices of a running walk stay valid, and the holes are closed once the outermost walk ends.
 /// Walks nest when a listener notifies the same list again (depth-first delivery).
 /// </remarks>
-internal sealed class ListenerList<TDelegate>
+internal sealed class ListenerList<TDelegate> : IListenerCount
     where TDelegate : Delegate
 {
     private TDelegate?[] items = new TDelegate?[4];
@@ -125,4 +125,10 @@ internal sealed class ListenerList<TDelegate>
         count = kept;
         hasHoles = false;
     }
+}
+
+/// <summary>How many listeners a list of any delegate type holds (leak checks).</summary>
+internal interface IListenerCount
+{
+    int Count { get; }
 }

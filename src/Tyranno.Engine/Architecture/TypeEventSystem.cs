@@ -30,6 +30,21 @@ internal sealed class TypeEventSystem
         }
     }
 
+    /// <summary>Listeners over every event type (leak checks).</summary>
+    public int ListenerCount
+    {
+        get
+        {
+            var n = 0;
+            foreach (var channel in channels.Values)
+            {
+                n += ((IListenerCount)channel).Count;
+            }
+
+            return n;
+        }
+    }
+
     public bool HasListeners<TEvent>() =>
         channels.TryGetValue(typeof(TEvent), out var channel) && ((ListenerList<Action<TEvent>>)channel).Count > 0;
 

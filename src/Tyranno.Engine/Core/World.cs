@@ -39,6 +39,9 @@ internal sealed partial class World
 
     public int LiveObjectCount { get; private set; }
 
+    /// <summary>Components in the fixed, frame and late step lists (leak checks).</summary>
+    public int SteppedComponentCount => fixedUpdates.Count + updates.Count + lateUpdates.Count;
+
     // ---------------------------------------------------------------- hierarchy
 
     public void Attach(GameObject go, GameObject? parent)
@@ -522,6 +525,11 @@ internal sealed partial class World
         foreach (var root in old.Roots.ToArray())
         {
             DestroyNow(root);
+        }
+
+        if (host.HasPhysics)
+        {
+            host.Physics.ClearScratch();
         }
 
         ActiveScene = new Scene(buildIndex, name);

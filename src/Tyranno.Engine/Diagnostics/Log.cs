@@ -39,6 +39,9 @@ public static class Log
         }
     }
 
+    /// <summary>How many sinks are attached (leak checks).</summary>
+    public static int SinkCount => sinks.Length;
+
     public static void ClearSinks()
     {
         lock (Gate)

@@ -7,7 +7,7 @@ public enum HapticPreset
     HeavyImpact,
 }
 
-/// <summary>A device that can buzz: a game pad's motors on the desktop; a recorder headless.</summary>
+/// <summary>A device that can buzz: a game pad's motors on the desktop; nothing headless, a recorder in tests.</summary>
 public interface IHapticsDevice
 {
     /// <summary>Runs the motors at <paramref name="amplitude"/> (0..1) for <paramref name="seconds"/>.</summary>
@@ -19,8 +19,8 @@ public static class Haptics
 {
     public static bool Enabled { get; set; } = true;
 
-    /// <summary>The device behind the pulses; the host sets it (a recorder by default).</summary>
-    public static IHapticsDevice Device { get; set; } = new RecordingHaptics();
+    /// <summary>The device behind the pulses; the host sets it. None by default: a recorder here would keep every pulse of a long headless session.</summary>
+    public static IHapticsDevice Device { get; set; } = NoHaptics.Instance;
 
     public static void PlayPreset(HapticPreset preset)
     {
@@ -48,7 +48,21 @@ public static class Haptics
     }
 }
 
-/// <summary>Keeps every pulse, for tests and the headless host.</summary>
+/// <summary>No motors: pulses go nowhere and nothing is kept.</summary>
+public sealed class NoHaptics : IHapticsDevice
+{
+    public static readonly NoHaptics Instance = new();
+
+    private NoHaptics()
+    {
+    }
+
+    public void Pulse(float amplitude, float frequency, float seconds)
+    {
+    }
+}
+
+/// <summary>Keeps every pulse, for tests.</summary>
 public sealed class RecordingHaptics : IHapticsDevice
 {
     private readonly List<(float Amplitude, float Frequency, float Seconds)> pulses = [];

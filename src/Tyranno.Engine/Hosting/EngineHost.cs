@@ -76,6 +76,8 @@ public abstract class EngineHost : IDisposable
 
     public int RunningTweens => World.Tweens.Count;
 
+    internal int DeferredCount => deferred.Count;
+
     /// <summary>Runs <paramref name="action"/> at the start of the next frame (asynchronous completions).</summary>
     public void Defer(Action action) => deferred.Add(action);
 

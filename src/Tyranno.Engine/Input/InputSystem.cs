@@ -35,6 +35,9 @@ public static class InputSystem
     /// <summary>How many updates have run; "this frame" means "since the last update".</summary>
     public static int UpdateCount { get; private set; }
 
+    /// <summary>How many actions are enabled and stepped each frame (leak checks).</summary>
+    public static int EnabledActionCount => EnabledActions.Count;
+
     internal static InputSnapshot Current => current;
 
     public static void Update()

@@ -40,6 +40,14 @@ internal sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>Lets go of the colliders the last step and query looked at (a scene has gone; they belong to it).</summary>
+    internal void ClearScratch()
+    {
+        solids.Clear();
+        pairs.Clear();
+        hits.Clear();
+    }
+
     private void FindPairs()
     {
         solids.Clear();

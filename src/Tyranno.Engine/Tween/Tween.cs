@@ -165,7 +165,9 @@ public sealed class Tween
     private List<SequenceStep> RequireSequence() =>
         steps ?? throw new InvalidOperationException("Only a sequence takes appended steps.");
 
-    internal bool TargetGone => Target is Component { IsDestroyed: true } || (Target is Transform t && t.GameObject.IsDestroyed);
+    /// <summary>The tween's object was destroyed (a component, its transform, or the object itself): the tween stops without completing.</summary>
+    internal bool TargetGone =>
+        Target is Component { IsDestroyed: true } or GameObject { IsDestroyed: true } || (Target is Transform t && t.GameObject.IsDestroyed);
 
     /// <summary>Advances by real seconds; returns false when finished.</summary>
     internal bool Step(float dt)

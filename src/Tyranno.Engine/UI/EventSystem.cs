@@ -70,6 +70,9 @@ public sealed class EventSystem
 
     public void RemoveInput(IPointerInput input) => inputs.Remove(input);
 
+    /// <summary>How many pointer inputs are read each frame (leak checks).</summary>
+    public int InputCount => inputs.Count;
+
     /// <summary>Whether a pointer is over an element that takes hits (so the game can ignore that touch).</summary>
     public bool IsPointerOverInterface(int pointerId)
     {
@@ -88,16 +91,15 @@ public sealed class EventSystem
     public Graphic? Raycast(Vector2 screenPoint)
     {
         Canvas.SortForDrawing(host.Renderables.Canvases, sortedCanvases);
-        for (var i = sortedCanvases.Count - 1; i >= 0; i--)
+        Graphic? hit = null;
+        for (var i = sortedCanvases.Count - 1; i >= 0 && hit == null; i--)
         {
-            var hit = HitTree(sortedCanvases[i].Transform, screenPoint);
-            if (hit != null)
-            {
-                return hit;
-            }
+            hit = HitTree(sortedCanvases[i].Transform, screenPoint);
         }
 
-        return null;
+        // the list is only scratch: kept, it would hold the canvases of a scene that has gone
+        sortedCanvases.Clear();
+        return hit;
     }
 
     /// <summary>Reads the inputs and delivers this frame's events (the host calls it before the frame steps).</summary>
@@ -132,6 +134,9 @@ public sealed class EventSystem
             {
                 Step(state, state.Data.Position, false, state.Data.Button, present: false);
                 pointers.RemoveAt(i);
+
+                // a kept state would hold the objects it last touched, and with them their scene
+                state.Reset();
                 spare.Add(state);
             }
         }

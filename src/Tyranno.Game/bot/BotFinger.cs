@@ -31,6 +31,7 @@ public sealed class BotFinger
     private readonly List<GameObject> closeButtons = [];
     private GameObject?[]? panels;
     private GameObject? giveUp;
+    private GameObject? stopPanel;
 
     public ScriptedPointer Pointer => pointer;
 
@@ -81,30 +82,23 @@ public sealed class BotFinger
         }
     }
 
+    /// <summary>True while the pass, game-over or pause panel shows: the run is over or on hold, and the hands are off the keys.</summary>
+    public bool RunStopped
+    {
+        get
+        {
+            LookUpPanels();
+            return RunEnded() || stopPanel is { ActiveInHierarchy: true };
+        }
+    }
+
     /// <summary>The tip page's close button, or the revive panel's give-up button, if one is on screen; none once the run has ended.</summary>
     public GameObject? Wanted()
     {
-        if (panels == null)
+        LookUpPanels();
+        if (RunEnded())
         {
-            // looked up once per scene, shown or not (the panels are built hidden)
-            panels = [GameObject.FindByPath(GamePanel.PassPanelPath), GameObject.FindByPath(GamePanel.OverPanelPath)];
-            giveUp = GameObject.FindByPath(GiveUpPath);
-            closeButtons.Clear();
-            foreach (var name in GameTipsPanel.PageNames)
-            {
-                if (GameObject.FindByPath(TipsFramePath + "/" + name + "/Bg/CloseButton") is { } close)
-                {
-                    closeButtons.Add(close);
-                }
-            }
-        }
-
-        foreach (var end in panels)
-        {
-            if (end is { ActiveInHierarchy: true })
-            {
-                return null;
-            }
+            return null;
         }
 
         if (giveUp is { ActiveInHierarchy: true })
@@ -121,6 +115,38 @@ public sealed class BotFinger
         }
 
         return null;
+    }
+
+    private bool RunEnded()
+    {
+        foreach (var end in panels!)
+        {
+            if (end is { ActiveInHierarchy: true })
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private void LookUpPanels()
+    {
+        if (panels == null)
+        {
+            // looked up once per scene, shown or not (the panels are built hidden)
+            panels = [GameObject.FindByPath(GamePanel.PassPanelPath), GameObject.FindByPath(GamePanel.OverPanelPath)];
+            stopPanel = GameObject.FindByPath(GamePanel.StopPanelPath);
+            giveUp = GameObject.FindByPath(GiveUpPath);
+            closeButtons.Clear();
+            foreach (var name in GameTipsPanel.PageNames)
+            {
+                if (GameObject.FindByPath(TipsFramePath + "/" + name + "/Bg/CloseButton") is { } close)
+                {
+                    closeButtons.Add(close);
+                }
+            }
+        }
     }
 
     /// <summary>Held two frames, let go, lifted the frame after.</summary>

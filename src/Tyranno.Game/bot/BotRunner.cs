@@ -69,7 +69,7 @@ public static class BotRunner
 
     public static RunResult RunOne(BotRunOptions options, int seed)
     {
-        using var host = FreshRun(options, seed);
+        using var host = FreshRun(options.AssetsFolder, seed);
         var clock = Stopwatch.StartNew();
         ReferenceBot.Wanted = true;
         try
@@ -118,45 +118,23 @@ public static class BotRunner
         }
     }
 
-    private static HeadlessHost FreshRun(BotRunOptions options, int seed)
+    /// <summary>A fresh host and process state for a run on <paramref name="assetsFolder"/>'s data, silent, on in-memory preferences.</summary>
+    internal static HeadlessHost FreshRun(string assetsFolder, int seed)
     {
         var host = new HeadlessHost(seed, captureLog: false) { RethrowExceptions = true };
         Architecture<Vexa>.ResetForTests();
         FrameEvent.ResetForTests();
         PlayerPrefs.Store = PreferenceStore.InMemory();
         // fresh tables each run: the spawner normalises the level's weights in place
-        var runTables = new Tables(ConfigFiles.From(Path.Combine(options.AssetsFolder, "config")));
+        var runTables = new Tables(ConfigFiles.From(Path.Combine(assetsFolder, "config")));
         GameModel.TablesSource = () => runTables;
         Vexa.InjectedStorage = null;
         Vexa.ExtraMembers = null;
         PlayerActions.Current = null;
         SceneHandles.Clear();
         SoundPlayer.Current = new SilentSoundPlayer();
+        Haptics.Device = NoHaptics.Instance;
         Chance.Source = null;
         return host;
-    }
-
-    /// <summary>Plays nothing and keeps nothing, so long runs do not fill a recorder.</summary>
-    private sealed class SilentSoundPlayer() : SoundPlayerBase(null)
-    {
-        protected override void OnPlaySound(string name, float volumeScale, float volume)
-        {
-        }
-
-        protected override void OnPlayMusic(string name, bool loop, float volume, bool continues)
-        {
-        }
-
-        protected override void OnStopMusic(string? name)
-        {
-        }
-
-        protected override void OnStopAllSound()
-        {
-        }
-
-        protected override void OnStopVoice()
-        {
-        }
     }
 }

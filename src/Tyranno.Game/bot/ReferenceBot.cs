@@ -96,7 +96,9 @@ public sealed class ReferenceBot : Component, IController
     {
         Finger.Step();
         var player = Player.Defult;
-        if (player == null || Finger.Busy)
+        // off the keys while the finger is busy and once the run is over or paused: a key held
+        // then would press the front panel's button (the menus take Space and Enter)
+        if (player == null || Finger.Busy || Finger.RunStopped)
         {
             Press(0, false, false);
             return;

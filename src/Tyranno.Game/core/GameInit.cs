@@ -40,7 +40,20 @@ public sealed class GameInit : IController
         gameModel = this.GetModel<GameModel>();
         playerModel = this.GetModel<PlayerModel>();
         enemyModel = this.GetModel<EnemyModel>();
-        Init();
+        try
+        {
+            Init();
+        }
+        finally
+        {
+            // fetched afresh every run: kept, they would hold on to a container (and through its
+            // listeners a whole world) that a fresh host has put aside
+            statSystem = null!;
+            gamePassSystem = null!;
+            gameModel = null!;
+            playerModel = null!;
+            enemyModel = null!;
+        }
     }
 
     private void Init()

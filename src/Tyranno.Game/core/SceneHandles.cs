@@ -14,6 +14,7 @@ internal static class SceneHandles
         VCamera.Default = null;
         Reborn.Defult = null;
         Obstacle.ClearLive();
+        FocusScope.ForgetAll();
         FloatingTextController.Default = null;
         ReferenceBot.Live = null;
     }

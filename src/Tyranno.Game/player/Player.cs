@@ -161,6 +161,9 @@ public sealed partial class Player : Entity, IPlayerActions
 
     public void DamageTrigger() => playerStateMachine.currentState.DamageTrigger();
 
+    /// <summary>On its feet on the ground and not knocked back: running, standing or biting.</summary>
+    public bool IsRunning => !isKnocked && playerStateMachine.currentState is PlayerMove or PlayerAttack;
+
     /// <summary>True only inside the ground bite.</summary>
     public bool Attacking() => playerStateMachine.currentState?.Attacking() ?? false;
 

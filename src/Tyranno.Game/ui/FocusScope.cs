@@ -22,6 +22,12 @@ public sealed class FocusScope : Component
     /// <summary>Order of raising; 0 while lowered.</summary>
     public int Stamp { get; private set; }
 
+    /// <summary>How many scopes the list holds (leak checks).</summary>
+    internal static int LiveCount => Live.Count;
+
+    /// <summary>Drops the scopes of a world thrown away without being destroyed (their OnDisable never comes).</summary>
+    internal static void ForgetAll() => Live.Clear();
+
     /// <summary>The open scope raised last, or null.</summary>
     public static FocusScope? Front
     {

@@ -48,7 +48,9 @@ public sealed class MenuFocus : Component
         var front = FocusScope.Front;
         if (front == null || FadeAnime.IsCovering)
         {
+            // the buttons of the last front panel go too: this object outlives their scene
             Focused = null;
+            candidates.Clear();
             frame.GameObject.SetActive(false);
             return;
         }

@@ -114,11 +114,11 @@ public static class RunEndPanelsBuilder
         scope.BackButton = giveUp;
     }
 
-    private static void Results(RectTransform card)
+    private static void Results(RectTransform card, float y = 0)
     {
         // the labels' path: <frame>/BgMask/Bg/StopFrameIn/BgMask/Bg/
         var inner = UiKit.Fill("Bg", UiKit.Fill("BgMask", card));
-        var box = UiKit.Picture("StopFrameIn", inner, "Slot_Frame", new Vector2(900, 300), new Vector2(0, 0));
+        var box = UiKit.Picture("StopFrameIn", inner, "Slot_Frame", new Vector2(900, 300), new Vector2(0, y));
         box.Type = ImageType.Sliced;
         var bg = UiKit.Fill("Bg", UiKit.Fill("BgMask", box.Transform));
         UiKit.Title("ScoreText", bg, "得分：0", 56, new Vector2(800, 80), new Vector2(0, 90));
@@ -130,11 +130,12 @@ public static class RunEndPanelsBuilder
 
     private static void Over(Transform canvas)
     {
-        var (panel, card) = Shell(canvas, "GameOverPanel", "GameOverFrame", "游戏结束");
+        // no stars to show: a shorter card, the results just under the ribbon
+        var (panel, card) = Shell(canvas, "GameOverPanel", "GameOverFrame", "游戏结束", new Vector2(1160, 700));
         var over = panel.GameObject.AddComponent<GameOverPanel>();
-        Results(card);
-        var retry = Button(card, "RetryButton", "再来一次", "Btn_Orange", new Vector2(-220, -280), over.GameResetCommand);
-        var home = Button(card, "HomeButton", "返回主页", "Btn_Blue", new Vector2(220, -280), over.GoGameStartCommand);
+        Results(card, 50);
+        var retry = Button(card, "RetryButton", "再来一次", "Btn_Orange", new Vector2(-220, -225), over.GameResetCommand);
+        var home = Button(card, "HomeButton", "返回主页", "Btn_Blue", new Vector2(220, -225), over.GoGameStartCommand);
         var scope = panel.GetComponent<FocusScope>()!;
         scope.DefaultButton = retry;
         scope.BackButton = home;

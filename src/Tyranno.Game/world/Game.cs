@@ -79,6 +79,14 @@ public sealed class Game : Component, IController
     public float startSpeed;
     public float speed;
 
+    /// <summary>
+    /// Where the entrance ends: the run-up alone leaves the tyrannosaur at the very left edge, under
+    /// the on-screen stick, so it keeps running at the run's speed until it stands here.
+    /// </summary>
+    public const float EntranceEndX = -4.5f;
+
+    private bool entering;
+
     /// <summary>Prop F is holding the enemy interval short: set below 40 % power, cleared above 70 %.</summary>
     public bool luckyGrassRush;
 
@@ -336,6 +344,15 @@ public sealed class Game : Component, IController
             {
                 ground.Value = RunSpeed;
                 GameStart = false;
+                entering = true;
+            }
+        }
+        else if (entering)
+        {
+            entering = player != null && player.Transform.Position.X < EntranceEndX && player.IsRunning && gameModel.Distance.Value > 0;
+            if (entering)
+            {
+                SetPlayerVelocityX(RunSpeed);
             }
         }
 

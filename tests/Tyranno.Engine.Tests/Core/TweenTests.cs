@@ -104,15 +104,31 @@ public class TweenTests : HostTest
         Assert.Equal(0, Host.RunningTweens);
     }
 
-    [Fact]
-    public void ATweenOnADestroyedObjectEndsQuietly()
+    // the tween's target: the object's transform, one of its components, or the object itself
+    // (a sequence on an object kept running after its scene had gone, and kept the scene)
+    [Theory]
+    [InlineData("transform")]
+    [InlineData("component")]
+    [InlineData("object")]
+    public void ATweenOnADestroyedObjectEndsQuietly(string target)
     {
         var go = new GameObject("g");
         var done = false;
-        Tween.LocalMove(go.Transform, Vector3.One, 1f).OnComplete(() => done = true);
+        var values = 0;
+        var tween = target switch
+        {
+            "transform" => Tween.LocalMove(go.Transform, Vector3.One, 1f),
+            "component" => Tween.Lerp(0, 1, 1f, _ => values++, go.AddComponent<Probe>()),
+            _ => Tween.Sequence(go).AppendLerp(0, 1, 1f, _ => values++).Play(),
+        };
+        tween.OnComplete(() => done = true);
+        Host.Step();
         GameObject.Destroy(go);
+        Host.Step();
+        var valuesAtDestroy = values;
         Host.Advance(2f);
         Assert.False(done);
+        Assert.Equal(valuesAtDestroy, values);
         Assert.Equal(0, Host.RunningTweens);
     }
 }

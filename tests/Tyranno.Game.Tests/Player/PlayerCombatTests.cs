@@ -91,7 +91,7 @@ public sealed class PlayerCombatTests
     public void Exhaustion_with_distance_left_collapses_and_the_end_of_the_collapse_offers_a_revive()
     {
         var run = RunFixture.Start(scroll: true);
-        run.Host.Step(150); // the run-up after the start signal is over
+        run.Host.Step(240); // the run-up after the start signal and the entrance are over
         var revives = 0;
         Vexa.Interface.RegisterEvent<GoGameReviveEvent>(_ => revives++);
 
@@ -105,7 +105,7 @@ public sealed class PlayerCombatTests
         run.Host.Step(60);
         Assert.Equal(1, revives);
         Assert.InRange(run.Game.GroundMoveSpeed.Value, -0.1f, 0f); // slowed to a stop
-        Assert.Equal(0, run.Player.rb.Velocity.X);
+        Assert.InRange(run.Player.rb.Velocity.X, -1e-3f, 1e-3f); // stands still (up to the contact solver's rounding)
 
         // a revive gets it running again
         run.Model.Power.Value = 100;

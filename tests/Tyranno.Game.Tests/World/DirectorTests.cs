@@ -20,6 +20,13 @@ public sealed class DirectorTests
         Assert.Equal(Game.RunSpeed, w.Game.GroundMoveSpeed.Value);
         Assert.False(w.Director.GameStart);
         Assert.True(w.Player.Transform.Position.X > -half, "the player ran in");
+
+        // it keeps running in, clear of the on-screen stick, then stops where the steering leaves it
+        w.Host.Advance(2f);
+        var x = w.Player.Transform.Position.X;
+        Assert.InRange(x, Game.EntranceEndX, Game.EntranceEndX + 1.5f);
+        w.Host.Advance(1f);
+        Assert.InRange(w.Player.Transform.Position.X, x - 0.05f, x + 0.05f);
     }
 
     [Fact]

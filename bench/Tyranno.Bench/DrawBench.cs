@@ -14,7 +14,7 @@ namespace Tyranno.Bench;
 /// cost of a drawn frame and the managed bytes allocated per frame once warm.
 /// <para>
 /// <c>draw [N]</c>: a scene of N sprites from the atlases (300). <c>draw busy [seed]</c>: the
-/// reference bot plays level index 8 (seed 5: a long run); measured once the run has gone on for
+/// reference bot plays level index 8 (seed 3: a run that goes the whole level); measured once the run has gone on for
 /// 40 s (the pools have grown, the glyphs the run shows are rasterized), with everything the game
 /// draws, the interface included.
 /// </para>
@@ -41,7 +41,7 @@ public static class DrawBench
         Driver.Allocations = allocations;
         if (busy)
         {
-            var seed = args.Length > 1 && int.TryParse(args[1], out var s) ? s : 5;
+            var seed = args.Length > 1 && int.TryParse(args[1], out var s) ? s : 3;
             var (options, _) = CommandLineOptions.Parse(["--data-dir", data, "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture), "--level", BusyLevel.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
             PlayerPrefs.Store = PreferenceStore.InMemory();
             ReferenceBot.Wanted = true;

@@ -101,9 +101,15 @@ public sealed class GameWindowHost : Microsoft.Xna.Framework.Game
         };
     }
 
+    /// <summary>
+    /// Sprites and glyphs one batch holds before it grows its arrays: a busy run with the interface
+    /// and its labels passes the batch's default, and growing mid-run allocates.
+    /// </summary>
+    public const int BatchCapacity = 2048;
+
     protected override void LoadContent()
     {
-        batch = new SpriteBatch(GraphicsDevice);
+        batch = new SpriteBatch(GraphicsDevice, BatchCapacity);
         view = new RenderTarget2D(GraphicsDevice, ViewWidth, ViewHeight, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
         Modes = new BatchModes(GraphicsDevice, batch, ViewWidth, ViewHeight);
         world = new WorldRenderer(Modes, ViewWidth, ViewHeight);

@@ -10,6 +10,8 @@ public static class Program
             case "engine":
                 EngineLoopBench.Run(args.Skip(1).ToArray());
                 return 0;
+            case "run":
+                return RunBench.Run(args.Skip(1).ToArray());
             case "draw":
                 return DrawBench.Run(args.Skip(1).ToArray());
             case "startup":
@@ -26,7 +28,7 @@ public static class Program
                 AudioBench.Run(args.Length >= 2 ? args[1] : Path.Combine("assets", "audio"));
                 return 0;
             default:
-                Console.Error.WriteLine($"unknown benchmark '{which}'; known: engine, draw, startup, audio, balance, soak");
+                Console.Error.WriteLine($"unknown benchmark '{which}'; known: engine, run, draw, startup, audio, balance, balance-trace, balance-runs, soak");
                 return 2;
         }
     }

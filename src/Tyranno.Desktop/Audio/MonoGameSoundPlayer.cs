@@ -5,22 +5,26 @@ namespace Tyranno.Desktop;
 
 /// <summary>
 /// Plays the synthesized sounds through MonoGame's audio device. Buffers are rendered in the
-/// background at start and turned into sound effects on first use. Without a sound device the
-/// game goes silent with one log line; nothing throws.
+/// background at start and turned into sound effects once rendered (<see cref="PrepareEffects"/>,
+/// on the window's thread), or on first use if that comes sooner. A sound that has played out
+/// is played again from its instance, so a busy run makes no new instance per bite. Without a
+/// sound device the game goes silent with one log line; nothing throws.
 /// </summary>
 public sealed class MonoGameSoundPlayer : SoundPlayerBase, IDisposable
 {
     private readonly SoundSynth synth;
     private readonly Dictionary<string, SoundEffect> effects = new(StringComparer.Ordinal);
-    private readonly List<SoundEffectInstance> playing = [];
+    private readonly List<(SoundEffect Effect, SoundEffectInstance Instance)> playing = [];
+    private readonly Task rendering;
     private SoundEffectInstance? music;
     private bool silent;
+    private bool prepared;
 
     public MonoGameSoundPlayer(SoundSynth synth)
         : base(synth.Names)
     {
         this.synth = synth;
-        _ = Task.Run(() =>
+        rendering = Task.Run(() =>
         {
             try
             {
@@ -34,6 +38,25 @@ public sealed class MonoGameSoundPlayer : SoundPlayerBase, IDisposable
     }
 
     public bool IsSilent => silent;
+
+    /// <summary>
+    /// Once the background rendering is done, turns every short sound into its effect (called each
+    /// frame; does the work once), so that a sound's first play in a run makes no buffer.
+    /// </summary>
+    public void PrepareEffects()
+    {
+        if (prepared || !rendering.IsCompleted)
+        {
+            return;
+        }
+
+        // the sounds only: a piece of music is made once, when it starts
+        prepared = true;
+        foreach (var name in synth.SoundNames)
+        {
+            EffectFor(name);
+        }
+    }
 
     private SoundEffect? EffectFor(string name)
     {
@@ -75,11 +98,30 @@ public sealed class MonoGameSoundPlayer : SoundPlayerBase, IDisposable
             return;
         }
 
-        Sweep();
-        var instance = effect.CreateInstance();
+        var instance = Played(effect);
+        if (instance == null)
+        {
+            Sweep();
+            instance = effect.CreateInstance();
+            playing.Add((effect, instance));
+        }
+
         instance.Volume = Math.Clamp(volume, 0f, 1f);
         instance.Play();
-        playing.Add(instance);
+    }
+
+    /// <summary>An instance of <paramref name="effect"/> that has played out, to play again.</summary>
+    private SoundEffectInstance? Played(SoundEffect effect)
+    {
+        foreach (var (e, instance) in playing)
+        {
+            if (ReferenceEquals(e, effect) && instance.State == SoundState.Stopped)
+            {
+                return instance;
+            }
+        }
+
+        return null;
     }
 
     protected override void OnPlayMusic(string name, bool loop, float volume, bool continues)
@@ -115,7 +157,7 @@ public sealed class MonoGameSoundPlayer : SoundPlayerBase, IDisposable
 
     protected override void OnStopAllSound()
     {
-        foreach (var i in playing)
+        foreach (var (_, i) in playing)
         {
             i.Stop();
             i.Dispose();
@@ -146,9 +188,9 @@ public sealed class MonoGameSoundPlayer : SoundPlayerBase, IDisposable
 
         for (var i = playing.Count - 1; i >= 0; i--)
         {
-            if (playing[i].State == SoundState.Stopped)
+            if (playing[i].Instance.State == SoundState.Stopped)
             {
-                playing[i].Dispose();
+                playing[i].Instance.Dispose();
                 playing.RemoveAt(i);
             }
         }

@@ -284,7 +284,7 @@ public sealed class UiRenderer
                 var size = run.Size ?? text.FontSize;
                 var font = fonts.Get(size);
                 scratch.Clear();
-                scratch.Append(run.Text, seg.Start, seg.Length);
+                scratch.Append(run.Span.Slice(seg.Start, seg.Length));
                 var baselineDrop = line.Height - fonts.LineHeight(size);
                 var pos = new Vector2(topLeft.X + seg.X, topLeft.Y + baselineDrop);
                 var color = Premultiply(text.GetRunDrawColor(seg.Run));

@@ -10,8 +10,10 @@ public sealed class FrameStats
     private readonly double[] updateMicros = new double[Capacity];
     private readonly double[] drawMicros = new double[Capacity];
     private readonly long[] allocated = new long[Capacity];
+    private readonly long[] drawAllocated = new long[Capacity];
     private readonly Stopwatch watch = new();
     private long frameStartBytes;
+    private long drawStartBytes;
     private double updateCost;
 
     public int DrawnFrames { get; private set; }
@@ -26,33 +28,41 @@ public sealed class FrameStats
 
     public void EndUpdate() => updateCost = watch.Elapsed.TotalMicroseconds;
 
-    public void BeginDraw() => watch.Restart();
+    public void BeginDraw()
+    {
+        drawStartBytes = GC.GetAllocatedBytesForCurrentThread();
+        watch.Restart();
+    }
 
     public void EndDraw(int items)
     {
         var i = DrawnFrames % Capacity;
         drawMicros[i] = watch.Elapsed.TotalMicroseconds;
         updateMicros[i] = updateCost;
-        allocated[i] = GC.GetAllocatedBytesForCurrentThread() - frameStartBytes;
+        var now = GC.GetAllocatedBytesForCurrentThread();
+        allocated[i] = now - frameStartBytes;
+        drawAllocated[i] = now - drawStartBytes;
         LastDrawnItems = items;
         DrawnFrames++;
     }
 
-    /// <summary>The last <paramref name="frames"/> frames: draw costs, update costs, bytes allocated.</summary>
-    public (double[] Draw, double[] Update, long[] Bytes) Last(int frames)
+    /// <summary>The last <paramref name="frames"/> frames: draw costs, update costs, bytes allocated (update and draw, and the draw alone).</summary>
+    public (double[] Draw, double[] Update, long[] Bytes, long[] DrawBytes) Last(int frames)
     {
         frames = Math.Min(frames, Math.Min(DrawnFrames, Capacity));
         var d = new double[frames];
         var u = new double[frames];
         var b = new long[frames];
+        var db = new long[frames];
         for (var k = 0; k < frames; k++)
         {
             var i = (DrawnFrames - frames + k) % Capacity;
             d[k] = drawMicros[i];
             u[k] = updateMicros[i];
             b[k] = allocated[i];
+            db[k] = drawAllocated[i];
         }
 
-        return (d, u, b);
+        return (d, u, b, db);
     }
 }

@@ -101,9 +101,15 @@ public sealed class GameWindowHost : Microsoft.Xna.Framework.Game
         };
     }
 
+    /// <summary>
+    /// Sprites and glyphs one batch holds before it grows its arrays: a busy run with the interface
+    /// and its labels passes the batch's default, and growing mid-run allocates.
+    /// </summary>
+    public const int BatchCapacity = 2048;
+
     protected override void LoadContent()
     {
-        batch = new SpriteBatch(GraphicsDevice);
+        batch = new SpriteBatch(GraphicsDevice, BatchCapacity);
         view = new RenderTarget2D(GraphicsDevice, ViewWidth, ViewHeight, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
         Modes = new BatchModes(GraphicsDevice, batch, ViewWidth, ViewHeight);
         world = new WorldRenderer(Modes, ViewWidth, ViewHeight);
@@ -152,6 +158,7 @@ public sealed class GameWindowHost : Microsoft.Xna.Framework.Game
         wasActive = IsActive;
         devices.Poll();
         rumble.Tick(dt);
+        (SoundPlayer.Current as MonoGameSoundPlayer)?.PrepareEffects();
         Host.RunFrame(dt);
         runSeconds += dt;
         if (options.ScreenshotFile != null && !ScreenshotWritten && pendingScreenshot == null && runSeconds >= options.ScreenshotAfter)
@@ -246,8 +253,12 @@ public sealed class GameWindowHost : Microsoft.Xna.Framework.Game
         device.SetRenderTarget(view);
         var camera = Camera.Main;
         device.Clear(camera?.BackgroundColor ?? new Color(30, 24, 20));
-        world!.Draw(Host.Renderables, camera);
-        ui!.Draw(Host.Renderables);
+        if (DrawGame)
+        {
+            world!.Draw(Host.Renderables, camera);
+            ui!.Draw(Host.Renderables);
+        }
+
         DrawExtra?.Invoke(batch!);
 
         device.SetRenderTarget(null);
@@ -257,7 +268,7 @@ public sealed class GameWindowHost : Microsoft.Xna.Framework.Game
         batch.Draw(view, box.Viewport, Color.White);
         batch.End();
         base.Draw(gameTime);
-        Stats.EndDraw(world.LastSpriteCount + ui!.LastElementCount);
+        Stats.EndDraw(DrawGame ? world!.LastSpriteCount + ui!.LastElementCount : 0);
         if (Stats.DrawnFrames == 1)
         {
             var sinceStart = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
@@ -267,6 +278,9 @@ public sealed class GameWindowHost : Microsoft.Xna.Framework.Game
 
     /// <summary>Runs extra frame work inside the measured draw (the benchmarks' bare loop).</summary>
     public Action<SpriteBatch>? DrawExtra { get; set; }
+
+    /// <summary>False: the world and the interface are not drawn (the game runs on; a benchmark's bare loop draws instead).</summary>
+    public bool DrawGame { get; set; } = true;
 
     public Letterbox CurrentLetterbox =>
         Letterbox.Fit(ViewWidth, ViewHeight, GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);

@@ -206,6 +206,27 @@ public sealed class Animator : Component
         }
     }
 
+    /// <summary>
+    /// Binds the animated objects now, taking their present values as rest values, and looks up
+    /// the event methods of every clip: a pool calls it on the copies it builds ahead, so that a
+    /// copy's first frame on screen allocates nothing. Does nothing without a controller, or when
+    /// bound already.
+    /// </summary>
+    public void Prepare()
+    {
+        if (controller == null)
+        {
+            return;
+        }
+
+        if (rig == null || rig.Owner != this)
+        {
+            rig = new AnimatorRig(this, controller, rig);
+        }
+
+        rig.PrepareEvents();
+    }
+
     /// <summary>Looks the animated objects up again (after the hierarchy below changed) and takes their present values as rest values.</summary>
     public void Rebind()
     {

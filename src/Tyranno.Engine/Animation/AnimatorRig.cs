@@ -124,19 +124,7 @@ internal sealed class AnimatorRig
     public void Raise(string eventName, string clipName)
     {
         var go = Owner.GameObject;
-        if (go.ComponentList.Count != receiverComponentCount)
-        {
-            // a component came or went: look the methods up again (rare; prefabs are complete before they run)
-            receivers.Clear();
-            receiverComponentCount = go.ComponentList.Count;
-        }
-
-        if (!receivers.TryGetValue(eventName, out var found))
-        {
-            found = Receivers.Find(go, eventName);
-            receivers[eventName] = found;
-        }
-
+        var found = ReceiversOf(eventName);
         if (found.Calls.Length == 0)
         {
             if (Controller.FirstWarning(WarningKind.NoReceiver, eventName))
@@ -154,6 +142,37 @@ internal sealed class AnimatorRig
                 found.Calls[i]();
             }
         }
+    }
+
+    /// <summary>Looks up the methods of every event of the controller's clips ahead of their first use.</summary>
+    public void PrepareEvents()
+    {
+        foreach (var clip in Controller.ClipArray)
+        {
+            foreach (var e in clip.EventArray)
+            {
+                ReceiversOf(e.Name);
+            }
+        }
+    }
+
+    private Receivers ReceiversOf(string eventName)
+    {
+        var go = Owner.GameObject;
+        if (go.ComponentList.Count != receiverComponentCount)
+        {
+            // a component came or went: look the methods up again (rare; prefabs are complete before they run)
+            receivers.Clear();
+            receiverComponentCount = go.ComponentList.Count;
+        }
+
+        if (!receivers.TryGetValue(eventName, out var found))
+        {
+            found = Receivers.Find(go, eventName);
+            receivers[eventName] = found;
+        }
+
+        return found;
     }
 
     private sealed class Receivers(Component[] targets, Action[] calls)

@@ -17,6 +17,9 @@ public static class FrameEvent
         return new CustomUnRegister(() => Listeners.Remove(onFrame));
     }
 
+    /// <summary>Calls <paramref name="onFrame"/> every frame until <see cref="UnRegister"/>; makes no handle, so it allocates nothing.</summary>
+    public static void Listen(Action onFrame) => Listeners.Add(onFrame);
+
     public static void UnRegister(Action onFrame) => Listeners.Remove(onFrame);
 
     /// <summary>

@@ -74,7 +74,16 @@ public abstract class SoundPlayerBase : ISoundPlayer
         }
 
         var volume = Clamp01(NonNegative(volumeScale) * soundVolume);
-        Guard(() => OnPlaySound(name, volumeScale, volume));
+
+        // the guard written out here: a closure over the arguments would be made on every sound
+        try
+        {
+            OnPlaySound(name, volumeScale, volume);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Failed(e);
+        }
     }
 
     public void PlayMusic(string name, bool loop = true)
@@ -159,10 +168,15 @@ public abstract class SoundPlayerBase : ISoundPlayer
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
-            if (failures.Add($"{e.GetType().Name}: {e.Message}"))
-            {
-                Log.Error($"Sound device failed, going on without that sound: {e.GetType().Name}: {e.Message}");
-            }
+            Failed(e);
+        }
+    }
+
+    private void Failed(Exception e)
+    {
+        if (failures.Add($"{e.GetType().Name}: {e.Message}"))
+        {
+            Log.Error($"Sound device failed, going on without that sound: {e.GetType().Name}: {e.Message}");
         }
     }
 

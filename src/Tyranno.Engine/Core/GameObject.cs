@@ -226,6 +226,19 @@ public sealed class GameObject : IDestroyNotifier
         }
     }
 
+    /// <summary>
+    /// Hides the object at the end of this frame, where <see cref="Destroy(GameObject?)"/> would
+    /// have removed it: a pool that hands it out again calls this instead, so the rest of the
+    /// frame sees the object just as it would see one about to be destroyed.
+    /// </summary>
+    public static void HideAtEndOfFrame(GameObject? obj)
+    {
+        if (obj != null)
+        {
+            EngineHost.Current.World.QueueHide(obj);
+        }
+    }
+
     public static void Destroy(Component? component)
     {
         if (component is Transform t)

@@ -175,19 +175,19 @@ public class Transform : Component
     public void SetAsFirstSibling() => SetSiblingIndex(0);
 
     /// <summary>Finds a descendant by a relative path ("Top/LeftTop/PlayerState"), active or not.</summary>
-    public Transform? Find(string path)
+    public Transform? Find(string path) => Find(path.AsSpan());
+
+    /// <inheritdoc cref="Find(string)"/>
+    public Transform? Find(ReadOnlySpan<char> path)
     {
         var current = this;
         var start = 0;
         while (start <= path.Length)
         {
-            var end = path.IndexOf('/', start);
-            if (end < 0)
-            {
-                end = path.Length;
-            }
+            var end = path[start..].IndexOf('/');
+            end = end < 0 ? path.Length : start + end;
 
-            var segment = path.AsSpan(start, end - start);
+            var segment = path[start..end];
             if (segment.Length > 0)
             {
                 Transform? next = null;

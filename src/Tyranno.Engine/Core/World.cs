@@ -15,6 +15,7 @@ internal sealed partial class World
     private readonly StepList lateUpdates = new();
     private readonly List<Component> pendingStart = [];
     private readonly List<GameObject> destroyQueue = [];
+    private readonly List<GameObject> hideQueue = [];
     private readonly List<Component> componentDestroyQueue = [];
 
     public World(EngineHost host)
@@ -387,6 +388,14 @@ internal sealed partial class World
         destroyQueue.Add(go);
     }
 
+    public void QueueHide(GameObject go)
+    {
+        if (!go.IsDestroyed && !hideQueue.Contains(go))
+        {
+            hideQueue.Add(go);
+        }
+    }
+
     public void QueueDestroy(Component c)
     {
         if (!c.IsDestroyed && !componentDestroyQueue.Contains(c))
@@ -397,6 +406,16 @@ internal sealed partial class World
 
     public void ProcessDestroyQueue()
     {
+        for (var i = 0; i < hideQueue.Count; i++)
+        {
+            if (!hideQueue[i].IsDestroyed)
+            {
+                hideQueue[i].SetActive(false);
+            }
+        }
+
+        hideQueue.Clear();
+
         for (var i = 0; i < componentDestroyQueue.Count; i++)
         {
             DestroyComponentNow(componentDestroyQueue[i]);
@@ -535,8 +554,7 @@ internal sealed partial class World
 
         if (path[0] == '/')
         {
-            var rest = path.AsSpan(1);
-            return FindFromRoots(rest);
+            return FindFromRoots(path.AsSpan(1));
         }
 
         if (path.Contains('/'))
@@ -549,15 +567,12 @@ internal sealed partial class World
 
     public GameObject? FindByPathIncludingInactive(string path)
     {
-        var trimmed = path.TrimStart('/');
-        var slash = trimmed.IndexOf('/');
-        var first = slash < 0 ? trimmed : trimmed[..slash];
-        var rest = slash < 0 ? string.Empty : trimmed[(slash + 1)..];
-        foreach (var scene in ScenesInOrder())
+        var first = SplitFirst(path.AsSpan().TrimStart('/'), out var rest);
+        for (var s = 0; s < SceneCount; s++)
         {
-            foreach (var root in scene.Roots)
+            foreach (var root in SceneAt(s).Roots)
             {
-                if (!root.IsDestroyed && root.Name == first)
+                if (!root.IsDestroyed && first.SequenceEqual(root.Name))
                 {
                     var t = rest.Length == 0 ? root.Transform : root.Transform.Find(rest);
                     if (t != null)
@@ -571,14 +586,13 @@ internal sealed partial class World
         return null;
     }
 
+    // looked up every frame by some scripts: walks the path as spans and allocates nothing
     private GameObject? FindFromRoots(ReadOnlySpan<char> path)
     {
-        var slash = path.IndexOf('/');
-        var first = slash < 0 ? path : path[..slash];
-        var rest = slash < 0 ? string.Empty : path[(slash + 1)..].ToString();
-        foreach (var scene in ScenesInOrder())
+        var first = SplitFirst(path, out var rest);
+        for (var s = 0; s < SceneCount; s++)
         {
-            foreach (var root in scene.Roots)
+            foreach (var root in SceneAt(s).Roots)
             {
                 if (root.IsDestroyed || !first.SequenceEqual(root.Name))
                 {
@@ -596,14 +610,12 @@ internal sealed partial class World
         return null;
     }
 
-    private GameObject? FindAnywhere(string path)
+    private GameObject? FindAnywhere(ReadOnlySpan<char> path)
     {
-        var slash = path.IndexOf('/');
-        var first = slash < 0 ? path : path[..slash];
-        var rest = slash < 0 ? string.Empty : path[(slash + 1)..];
-        foreach (var scene in ScenesInOrder())
+        var first = SplitFirst(path, out var rest);
+        for (var s = 0; s < SceneCount; s++)
         {
-            foreach (var root in scene.Roots)
+            foreach (var root in SceneAt(s).Roots)
             {
                 var found = FindDepthFirst(root, first, rest);
                 if (found != null)
@@ -616,14 +628,21 @@ internal sealed partial class World
         return null;
     }
 
-    private static GameObject? FindDepthFirst(GameObject go, string name, string rest)
+    private static ReadOnlySpan<char> SplitFirst(ReadOnlySpan<char> path, out ReadOnlySpan<char> rest)
+    {
+        var slash = path.IndexOf('/');
+        rest = slash < 0 ? [] : path[(slash + 1)..];
+        return slash < 0 ? path : path[..slash];
+    }
+
+    private static GameObject? FindDepthFirst(GameObject go, ReadOnlySpan<char> name, ReadOnlySpan<char> rest)
     {
         if (!go.ActiveInHierarchy || go.IsDestroyed)
         {
             return null;
         }
 
-        if (go.Name == name)
+        if (name.SequenceEqual(go.Name))
         {
             var t = rest.Length == 0 ? go.Transform : go.Transform.Find(rest);
             if (t != null && t.GameObject.ActiveInHierarchy)
@@ -644,18 +663,17 @@ internal sealed partial class World
         return null;
     }
 
-    private IEnumerable<Scene> ScenesInOrder()
-    {
-        yield return ActiveScene;
-        yield return Persistent;
-    }
+    // the loaded scenes in search order: the active one, then the persistent one
+    private const int SceneCount = 2;
+
+    private Scene SceneAt(int index) => index == 0 ? ActiveScene : Persistent;
 
     /// <summary>Every object of the loaded scenes, for diagnostics and leak checks.</summary>
     public void CollectAll(List<GameObject> into)
     {
-        foreach (var scene in ScenesInOrder())
+        for (var s = 0; s < SceneCount; s++)
         {
-            foreach (var root in scene.Roots)
+            foreach (var root in SceneAt(s).Roots)
             {
                 Collect(root, into);
             }

@@ -41,6 +41,9 @@ public sealed class Tween
     internal float Elapsed;
     internal bool Began;
 
+    /// <summary>In the runner's list (it may have finished and not been taken out yet).</summary>
+    internal bool InRunner;
+
     public static Tween LocalMove(Transform target, Vector3 to, float duration) =>
         Start(new Tween(TweenKind.LocalMove, target, duration) { to = to });
 
@@ -112,6 +115,28 @@ public sealed class Tween
     public Tween Play()
     {
         if (Kind == TweenKind.Sequence && !IsActive)
+        {
+            Start(this);
+        }
+
+        return this;
+    }
+
+    /// <summary>
+    /// Plays a sequence again from its first step, whether it has finished, was killed or is still
+    /// running: something shown over and over keeps one sequence instead of building a new one.
+    /// </summary>
+    public Tween Restart()
+    {
+        RequireSequence();
+        stepIndex = 0;
+        Elapsed = 0;
+        Began = false;
+        if (InRunner)
+        {
+            IsActive = true;
+        }
+        else
         {
             Start(this);
         }
@@ -274,6 +299,7 @@ internal sealed class TweenRunner(EngineHost host)
     public void Add(Tween tween)
     {
         tween.IsActive = true;
+        tween.InRunner = true;
         active.Add(tween);
     }
 
@@ -330,7 +356,11 @@ internal sealed class TweenRunner(EngineHost host)
 
         if (anyFinished)
         {
-            active.RemoveAll(static t => !t.IsActive);
+            active.RemoveAll(static t =>
+            {
+                t.InRunner = t.IsActive;
+                return !t.IsActive;
+            });
             anyFinished = false;
         }
     }

@@ -51,7 +51,11 @@ public sealed class Text : Graphic
     private readonly List<TextLine> lines = [];
     private readonly List<TextSegment> segments = [];
     private readonly TextLayout layout = new();
-    private string content = string.Empty;
+    // null while a number shows and nobody has asked for it as a string
+    private string? content = string.Empty;
+    private char[]? number;
+    private int numberLength;
+    private bool showsNumber;
     private float fontSize = 32;
     private bool bold;
     private float lineSpacing = 1f;
@@ -69,16 +73,67 @@ public sealed class Text : Graphic
 
     public string Content
     {
-        get => content;
+        get => content ??= new string(number!, 0, numberLength);
         set
         {
             value ??= string.Empty;
-            if (value != content)
+            if (showsNumber || value != content)
             {
+                showsNumber = false;
                 content = value;
                 runsDirty = true;
             }
         }
+    }
+
+    /// <summary>
+    /// Shows <paramref name="value"/> as <c>value.ToString(CultureInfo.InvariantCulture)</c> reads: a
+    /// whole number as digits without making a string (<see cref="SetNumber(long, string)"/>), any
+    /// other value as that string.
+    /// </summary>
+    public void SetNumber(float value)
+    {
+        // below a million a whole float reads as its digits; negative zero reads "-0"
+        var whole = MathF.Abs(value) < 1e6f && value == MathF.Truncate(value) && !(value == 0 && float.IsNegative(value));
+        if (whole)
+        {
+            SetNumber((long)value);
+        }
+        else
+        {
+            Content = value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+    }
+
+    /// <summary>
+    /// Shows <paramref name="prefix"/> (as it is: no tags) followed by <paramref name="value"/> in
+    /// decimal digits, written into a buffer the label owns: a counter that changes every frame
+    /// (the score) makes no string. <see cref="Content"/> makes one when it is read.
+    /// </summary>
+    public void SetNumber(long value, string prefix = "")
+    {
+        ArgumentNullException.ThrowIfNull(prefix);
+        Span<char> digits = stackalloc char[20];
+        value.TryFormat(digits, out var n, default, System.Globalization.CultureInfo.InvariantCulture);
+        var length = prefix.Length + n;
+        if (showsNumber && numberLength == length
+            && number.AsSpan(0, prefix.Length).SequenceEqual(prefix)
+            && number.AsSpan(prefix.Length, n).SequenceEqual(digits[..n]))
+        {
+            return;
+        }
+
+        if (number == null || number.Length < length)
+        {
+            number = new char[Math.Max(24, length)];
+        }
+
+        prefix.CopyTo(number);
+        digits[..n].CopyTo(number.AsSpan(prefix.Length));
+        numberLength = length;
+        showsNumber = true;
+        content = null;
+        runsDirty = true;
     }
 
     public float FontSize
@@ -219,7 +274,7 @@ public sealed class Text : Graphic
         for (var i = 0; i < line.SegmentCount; i++)
         {
             var s = segments[line.FirstSegment + i];
-            builder.Append(runs[s.Run].Text, s.Start, s.Length);
+            builder.Append(runs[s.Run].Span.Slice(s.Start, s.Length));
         }
 
         return builder.ToString();
@@ -283,7 +338,15 @@ public sealed class Text : Graphic
         }
 
         runs.Clear();
-        RunSource.Parse(content, richText, runs);
+        if (showsNumber)
+        {
+            runs.Add(new TextRun(number.AsMemory(0, numberLength), false, null, null));
+        }
+        else
+        {
+            RunSource.Parse(content!, richText, runs);
+        }
+
         runsDirty = false;
         layoutDirty = true;
         preferredWidthWith = null;
@@ -312,7 +375,7 @@ public sealed class Text : Graphic
         {
             var run = runs[r];
             var size = run.Size ?? fontSize;
-            var text = run.Text.AsSpan();
+            var text = run.Span;
             while (true)
             {
                 var nl = text.IndexOf('\n');

@@ -51,7 +51,7 @@ internal sealed class TextLayout
         for (var i = 0; i < runs.Count; i++)
         {
             runStarts.Add(total);
-            total += runs[i].Text.Length;
+            total += runs[i].Length;
         }
 
         if (total == 0)
@@ -67,12 +67,12 @@ internal sealed class TextLayout
         var previous = '\n';
         for (var g = 0; g < total; g++)
         {
-            while (g >= runStarts[run] + runs[run].Text.Length)
+            while (g >= runStarts[run] + runs[run].Length)
             {
                 run++;
             }
 
-            var c = runs[run].Text[g - runStarts[run]];
+            var c = runs[run].Span[g - runStarts[run]];
             if (c == '\n')
             {
                 EndLine(lineStart, g);
@@ -149,9 +149,9 @@ internal sealed class TextLayout
         while (g < end)
         {
             var r = RunAt(g);
-            var runEnd = Math.Min(end, runStarts[r] + runs[r].Text.Length);
+            var runEnd = Math.Min(end, runStarts[r] + runs[r].Length);
             var from = g - runStarts[r];
-            width += measurer.MeasureWidth(runs[r].Text.AsSpan(from, runEnd - g), SizeOf(r), bold || runs[r].Bold);
+            width += measurer.MeasureWidth(runs[r].Span.Slice(from, runEnd - g), SizeOf(r), bold || runs[r].Bold);
             g = runEnd;
         }
 
@@ -167,13 +167,13 @@ internal sealed class TextLayout
         while (g < end)
         {
             var r = RunAt(g);
-            var runEnd = Math.Min(end, runStarts[r] + runs[r].Text.Length);
+            var runEnd = Math.Min(end, runStarts[r] + runs[r].Length);
             var from = g - runStarts[r];
             var length = runEnd - g;
             if (length > 0)
             {
                 var size = SizeOf(r);
-                var w = measurer.MeasureWidth(runs[r].Text.AsSpan(from, length), size, bold || runs[r].Bold);
+                var w = measurer.MeasureWidth(runs[r].Span.Slice(from, length), size, bold || runs[r].Bold);
                 segments.Add(new TextSegment(r, from, length, x, w));
                 x += w;
                 height = Math.Max(height, measurer.LineHeight(size));
@@ -185,7 +185,7 @@ internal sealed class TextLayout
         if (height <= 0)
         {
             // an empty line is as tall as the text it sits in
-            height = measurer.LineHeight(runs.Count > 0 && start < runStarts[^1] + runs[^1].Text.Length ? SizeOf(RunAt(start)) : defaultSize);
+            height = measurer.LineHeight(runs.Count > 0 && start < runStarts[^1] + runs[^1].Length ? SizeOf(RunAt(start)) : defaultSize);
         }
 
         var top = lines.Count == 0 ? 0 : nextTop;

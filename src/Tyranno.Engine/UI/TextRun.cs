@@ -2,8 +2,46 @@ using Microsoft.Xna.Framework;
 
 namespace Tyranno.Engine;
 
-/// <summary>A stretch of a label's text with one style. Null colour or size: the label's own.</summary>
-public readonly record struct TextRun(string Text, bool Bold, Color? Color, float? Size);
+/// <summary>
+/// A stretch of a label's text with one style. Null colour or size: the label's own. The
+/// characters are a piece of memory, a string's or a buffer a label owns (see
+/// <see cref="Engine.Text.SetNumber(long, string)"/>); two runs are equal when their characters and style are.
+/// </summary>
+public readonly struct TextRun(ReadOnlyMemory<char> chars, bool bold, Color? color, float? size) : IEquatable<TextRun>
+{
+    public TextRun(string text, bool bold, Color? color, float? size)
+        : this(text.AsMemory(), bold, color, size)
+    {
+    }
+
+    public ReadOnlyMemory<char> Chars { get; } = chars;
+
+    public ReadOnlySpan<char> Span => Chars.Span;
+
+    public int Length => Chars.Length;
+
+    /// <summary>The characters as a string (no copy when the run is a whole string; for tests and diagnostics).</summary>
+    public string Text => Chars.ToString();
+
+    public bool Bold { get; } = bold;
+
+    public Color? Color { get; } = color;
+
+    public float? Size { get; } = size;
+
+    public static bool operator ==(TextRun left, TextRun right) => left.Equals(right);
+
+    public static bool operator !=(TextRun left, TextRun right) => !left.Equals(right);
+
+    public bool Equals(TextRun other) =>
+        Span.SequenceEqual(other.Span) && Bold == other.Bold && Color == other.Color && Size == other.Size;
+
+    public override bool Equals(object? obj) => obj is TextRun other && Equals(other);
+
+    public override int GetHashCode() => HashCode.Combine(string.GetHashCode(Span, StringComparison.Ordinal), Bold, Color, Size);
+
+    public override string ToString() => $"TextRun {{ Text = {Text}, Bold = {Bold}, Color = {Color}, Size = {Size} }}";
+}
 
 /// <summary>Turns a label's content into styled runs.</summary>
 internal interface ITextRunSource

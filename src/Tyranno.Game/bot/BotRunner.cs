@@ -25,6 +25,9 @@ public sealed record BotRunOptions
 
     /// <summary>Called once per run after the game is installed (diagnostics: listen to the run's events).</summary>
     public Action? AfterInstall { get; init; }
+
+    /// <summary>Called after every simulated frame with the run's frame count so far (benchmarks time the frames).</summary>
+    public Action<int>? AfterFrame { get; init; }
 }
 
 /// <summary>The end of one bot run.</summary>
@@ -108,6 +111,7 @@ public static class BotRunner
 
                 host.Step();
                 frames++;
+                options.AfterFrame?.Invoke(frames);
 
                 // the run ends where a player's does: on the pass or the game-over panel
                 result = passPanel is { ActiveInHierarchy: true } ? RunResult.Pass

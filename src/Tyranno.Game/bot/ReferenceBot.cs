@@ -270,9 +270,10 @@ public sealed class ReferenceBot : Component, IController
             }
         }
 
-        foreach (var o in Obstacle.Live)
+        var live = Obstacle.Live;
+        for (var i = 0; i < live.Count; i++)
         {
-            switch (o)
+            switch (live[i])
             {
                 case Meteorite rock when !rock.isDeath:
                     {
@@ -345,9 +346,10 @@ public sealed class ReferenceBot : Component, IController
         }
 
         Wooden? nearest = null;
-        foreach (var o in Obstacle.Live)
+        var live = Obstacle.Live;
+        for (var i = 0; i < live.Count; i++)
         {
-            if (o is Wooden log && log.FSM.CurrentStateId == Wooden.States.Idle)
+            if (live[i] is Wooden log && log.FSM.CurrentStateId == Wooden.States.Idle)
             {
                 var dx = log.Transform.Position.X - me.X;
                 if (dx > -LogClear && dx < LogWatch + 1.5f && (nearest == null || dx < nearest.Transform.Position.X - me.X))
@@ -418,9 +420,18 @@ public sealed class ReferenceBot : Component, IController
             return index;
         }
 
+        // by its type's name (a loop, not a lambda: a captured local would cost an allocation on every call)
         var type = e.GetType().Name;
-        var i = Array.FindIndex(EnemyObjectPool.SpeciesAssets, s => type.StartsWith(s, StringComparison.OrdinalIgnoreCase));
-        return i;
+        var species = EnemyObjectPool.SpeciesAssets;
+        for (var i = 0; i < species.Length; i++)
+        {
+            if (type.StartsWith(species[i], StringComparison.OrdinalIgnoreCase))
+            {
+                return i;
+            }
+        }
+
+        return -1;
     }
 
     /// <summary>

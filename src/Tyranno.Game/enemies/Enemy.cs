@@ -46,6 +46,7 @@ public abstract class Enemy : Entity, IEnemy
     public GameObject? point;
     public Image? health;
     public Text? healthText;
+    private float? shownHp;
 
     public float Hp = 200;
     public float HpMax = 200;
@@ -114,7 +115,13 @@ public abstract class Enemy : Entity, IEnemy
         stateTimer -= Time.DeltaTime;
         if (healthText != null)
         {
-            healthText.Content = Hp.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            // written when it changes, as digits: this runs every frame
+            if (!shownHp.HasValue || shownHp.Value != Hp)
+            {
+                shownHp = Hp;
+                healthText.SetNumber(Hp);
+            }
+
             if (health != null)
             {
                 health.FillAmount = HpMax != 0 ? Hp / HpMax : 0;

@@ -38,11 +38,24 @@ public sealed class EnemyObjectPool : Component, IController
 
     public IArchitecture GetArchitecture() => Vexa.Interface;
 
+    /// <summary>
+    /// How many bodies of each species are built before the run when the level sends it: the most
+    /// that were out at once over long busy runs (level index 8 and the endless mode), so that a
+    /// run seldom has to make one while it is played.
+    /// </summary>
+    public static readonly int[] CopiesAhead = [5, 6, 3, 4, 9, 6, 1];
+
+    // written once: a spawn looks its instances up by name every time
+    private static readonly string[] InstanceNames = Names("enemy", SpeciesAssets.Length);
+    private static readonly string[] SpecialInstanceNames = Names("enemySp", SpeciesAssets.Length);
+
     /// <summary>The instance name of an ordinary enemy of species <paramref name="index"/>.</summary>
-    public static string InstanceName(int index) => "enemy" + index;
+    public static string InstanceName(int index) =>
+        index >= 0 && index < InstanceNames.Length ? InstanceNames[index] : "enemy" + index;
 
     /// <summary>The instance name of a special variant of species <paramref name="index"/>.</summary>
-    public static string SpecialInstanceName(int index) => "enemySp" + index;
+    public static string SpecialInstanceName(int index) =>
+        index >= 0 && index < SpecialInstanceNames.Length ? SpecialInstanceNames[index] : "enemySp" + index;
 
     protected override void Awake()
     {
@@ -68,9 +81,11 @@ public sealed class EnemyObjectPool : Component, IController
         enemySpTimer = enemyModel.EnemySpTimer.Value;
         Array.Fill(enemytruefallBuff, PreloadedFallBuff);
 
-        // one hidden instance per species the level can send, so the first spawns make nothing
-        var species = gameModel.enemyRebornCounts.Value.Length;
-        for (var i = 0; i < species; i++)
+        // one hidden instance per species the level can send, its animators bound, so the first
+        // spawns make nothing; for the species it does send, the further bodies it will need
+        // too, each as one made on demand would be (the asset's own buff chance)
+        var weights = gameModel.enemyRebornCounts.Value;
+        for (var i = 0; i < weights.Length; i++)
         {
             if (!enemyDictionary.TryGetValue(i, out var asset))
             {
@@ -78,6 +93,7 @@ public sealed class EnemyObjectPool : Component, IController
             }
 
             var index = i;
+            var copies = weights[i] > 0 && i < CopiesAhead.Length ? Math.Max(1, CopiesAhead[i]) : 1;
             mResLoader.Add2Load<Prefab>(asset, (ok, prefab) =>
             {
                 if (!ok || prefab == null || IsDestroyed)
@@ -85,17 +101,25 @@ public sealed class EnemyObjectPool : Component, IController
                     return;
                 }
 
-                var go = prefab.Instantiate(Transform);
-                go.SetActive(false);
-                go.Name = InstanceName(index);
-                var enemy = go.GetComponent<Enemy>();
-                if (enemy != null)
+                for (var copy = 0; copy < copies; copy++)
                 {
-                    enemy.truefallBuff = enemytruefallBuff[index];
-                    GiveRunValues(enemy, index);
-                }
+                    var go = prefab.Instantiate(Transform);
+                    go.SetActive(false);
+                    PrefabPool.PrepareAnimators(go);
+                    go.Name = InstanceName(index);
+                    var enemy = go.GetComponent<Enemy>();
+                    if (enemy != null)
+                    {
+                        if (copy == 0)
+                        {
+                            enemy.truefallBuff = enemytruefallBuff[index];
+                        }
 
-                enemyObjectPool.Add(go);
+                        GiveRunValues(enemy, index);
+                    }
+
+                    enemyObjectPool.Add(go);
+                }
             });
         }
 
@@ -115,6 +139,7 @@ public sealed class EnemyObjectPool : Component, IController
 
                 var go = prefab.Instantiate(Transform);
                 go.SetActive(false);
+                PrefabPool.PrepareAnimators(go);
                 go.Name = SpecialInstanceName(k);
                 var enemy = go.GetComponent<Enemy>();
                 if (enemy != null)
@@ -224,6 +249,17 @@ public sealed class EnemyObjectPool : Component, IController
         {
             enemyModel.EnemySp.Value = false;
         }
+    }
+
+    private static string[] Names(string prefix, int count)
+    {
+        var names = new string[count];
+        for (var i = 0; i < count; i++)
+        {
+            names[i] = prefix + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+
+        return names;
     }
 
     private static GameObject? FindFree(List<GameObject> pool, string name)

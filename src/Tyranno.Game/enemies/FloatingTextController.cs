@@ -6,11 +6,15 @@ namespace Tyranno.Game;
 /// The rising "+N" labels: the reward of an eaten enemy (with its currency icon) under this
 /// controller, and the hit numbers of the rival tyrannosaur over its body. Each label is its own
 /// copy of <see cref="FloatingText"/> with its own sequence, so labels in quick succession fade
-/// independently. Sequences run in real time, like every interface tween.
+/// independently. Sequences run in real time, like every interface tween. A reward label hides
+/// when it has faded and is shown again for a later reward, so eating allocates nothing once
+/// there are as many labels as are up at once.
 /// </summary>
 public sealed class FloatingTextController : Component
 {
     private static ResLoader? loader;
+    private readonly List<RewardLabel> rewardLabels = [];
+    private readonly Dictionary<string, Sprite?> icons = new(StringComparer.Ordinal);
 
     /// <summary>The live controller, set at creation and cleared on destruction.</summary>
     public static FloatingTextController? Default { get; internal set; }
@@ -43,33 +47,16 @@ public sealed class FloatingTextController : Component
             return;
         }
 
-        var copy = MakeCopy(self.FloatingText, self.Transform, Value);
-        var image = copy.GetComponent<Image>();
-        var text = copy.Transform.Find("Text")?.GameObject.GetComponent<Text>();
-        if (!string.IsNullOrEmpty(icon))
+        foreach (var label in self.rewardLabels)
         {
-            Loader.Add2Load<Sprite>(icon, (ok, sprite) =>
+            if (!label.Copy.ActiveSelf && !label.Copy.IsDestroyed)
             {
-                if (ok && sprite != null && image != null && !copy.IsDestroyed)
-                {
-                    image.Sprite = sprite;
-                }
-            });
-            Loader.LoadAsync();
+                label.ShowAgain(self.FloatingText, Value, icon);
+                return;
+            }
         }
 
-        var t = copy.Transform;
-        Tween.Sequence(copy)
-            .AppendLerp(1f, 1.4f, 0.1f, s => t.LocalScale = new Vector3(s, s, 1))
-            .AppendLerp(1.4f, 1f, 0.1f, s => t.LocalScale = new Vector3(s, s, 1))
-            .AppendDelay(0.2f)
-            .AppendLerp(1f, 0f, 0.3f, a =>
-            {
-                SetAlpha(text, a);
-                SetAlpha(image, a);
-            })
-            .AppendCallback(() => GameObject.Destroy(copy))
-            .Play();
+        self.rewardLabels.Add(new RewardLabel(self, MakeCopy(self.FloatingText, self.Transform, Value), icon));
     }
 
     /// <summary>
@@ -124,7 +111,7 @@ public sealed class FloatingTextController : Component
         var text = copy.Transform.Find("Text")?.GameObject.GetComponent<Text>();
         if (text != null)
         {
-            text.Content = "+" + ((int)value).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            text.SetNumber((int)value, "+");
         }
 
         return copy;
@@ -135,6 +122,101 @@ public sealed class FloatingTextController : Component
         if (target != null)
         {
             target.Alpha = a;
+        }
+    }
+
+    /// <summary>The icon sprite by name, loaded once.</summary>
+    private Sprite? Icon(string name)
+    {
+        if (!icons.TryGetValue(name, out var sprite))
+        {
+            sprite = Loader.LoadSync<Sprite>(name);
+            icons[name] = sprite;
+        }
+
+        return sprite;
+    }
+
+    /// <summary>
+    /// One reward label: its copy, its sequence (built once, played again each time it is shown)
+    /// and the icon it is to show, put on at the start of the next frame as a loaded sprite is.
+    /// </summary>
+    private sealed class RewardLabel
+    {
+        private readonly FloatingTextController owner;
+        private readonly Image? image;
+        private readonly Text? text;
+        private readonly Tween sequence;
+        private readonly Action putIcon;
+        private string? icon;
+
+        public RewardLabel(FloatingTextController owner, GameObject copy, string icon)
+        {
+            this.owner = owner;
+            Copy = copy;
+            image = copy.GetComponent<Image>();
+            text = copy.Transform.Find("Text")?.GameObject.GetComponent<Text>();
+            putIcon = PutIcon;
+            var t = copy.Transform;
+            sequence = Tween.Sequence(copy)
+                .AppendLerp(1f, 1.4f, 0.1f, s => t.LocalScale = new Vector3(s, s, 1))
+                .AppendLerp(1.4f, 1f, 0.1f, s => t.LocalScale = new Vector3(s, s, 1))
+                .AppendDelay(0.2f)
+                .AppendLerp(1f, 0f, 0.3f, a =>
+                {
+                    SetAlpha(text, a);
+                    SetAlpha(image, a);
+                })
+                .AppendCallback(() => GameObject.HideAtEndOfFrame(copy));
+            AskForIcon(icon);
+            sequence.Play();
+        }
+
+        public GameObject Copy { get; }
+
+        /// <summary>Shown again as a new copy of <paramref name="template"/> would be: on top, in place, faded in, with the template's look until the icon is on.</summary>
+        public void ShowAgain(GameObject template, float value, string icon)
+        {
+            var t = Copy.Transform;
+            t.SetAsLastSibling();
+            t.LocalPosition = Vector3.Zero;
+            t.LocalScale = template.Transform.LocalScale;
+            if (image != null && template.GetComponent<Image>() is { } look)
+            {
+                image.Sprite = look.Sprite;
+                image.Color = look.Color;
+            }
+
+            if (text != null && template.Transform.Find("Text")?.GetComponent<Text>() is { } words)
+            {
+                text.Color = words.Color;
+            }
+
+            Copy.SetActive(true);
+            text?.SetNumber((int)value, "+");
+            AskForIcon(icon);
+            sequence.Restart();
+        }
+
+        private void AskForIcon(string name)
+        {
+            if (string.IsNullOrEmpty(name))
+            {
+                return;
+            }
+
+            icon = name;
+            EngineHost.Current.Defer(putIcon);
+        }
+
+        private void PutIcon()
+        {
+            var name = icon;
+            icon = null;
+            if (name != null && !Copy.IsDestroyed && image != null && owner.Icon(name) is { } sprite)
+            {
+                image.Sprite = sprite;
+            }
         }
     }
 }

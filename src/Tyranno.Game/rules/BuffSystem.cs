@@ -12,7 +12,9 @@ public sealed class BuffSystem : AbstractSystem
     /// <summary>The growth level remembered when buff D switched on.</summary>
     public int currentLevel;
 
-    private readonly IUnRegister?[] frameChecks = new IUnRegister?[5];
+    // each buff's per-frame check, made once; registered while the buff is on
+    private readonly Action?[] frameChecks = new Action?[5];
+    private readonly bool[] checking = new bool[5];
     private GameModel gameModel = null!;
     private PlayerModel playerModel = null!;
 
@@ -31,6 +33,7 @@ public sealed class BuffSystem : AbstractSystem
             }
 
             var index = i;
+            frameChecks[i] = () => CheckBuff(index);
             buffs[i].RegisterWithInitValue(on => OnBuffChanged(index, on));
         }
     }
@@ -49,14 +52,15 @@ public sealed class BuffSystem : AbstractSystem
             }
         }
 
-        if (on)
+        if (on && !checking[index])
         {
-            frameChecks[index] ??= FrameEvent.Register(() => CheckBuff(index));
+            checking[index] = true;
+            FrameEvent.Listen(frameChecks[index]!);
         }
-        else
+        else if (!on && checking[index])
         {
-            frameChecks[index]?.UnRegister();
-            frameChecks[index] = null;
+            checking[index] = false;
+            FrameEvent.UnRegister(frameChecks[index]!);
         }
     }
 

@@ -24,21 +24,37 @@ public sealed partial class GamePanel
         return string.Format(CultureInfo.InvariantCulture, StormLabel + "{0:d2}:{1:d2}", m, r);
     }
 
+    // the countdown's texts by whole seconds left (the text depends on nothing else), each made
+    // the first time it shows: later storms and runs count down with the same strings
+    private static readonly Dictionary<int, string> CountdownTexts = [];
+
+    private static string CachedCountdownText(int whole)
+    {
+        if (!CountdownTexts.TryGetValue(whole, out var text))
+        {
+            text = CountdownText(whole);
+            CountdownTexts[whole] = text;
+        }
+
+        return text;
+    }
+
     private void UpdateTexts()
     {
-        // written when what they show changes, so the display makes no string per frame
+        // written when what they show changes, as digits into the labels' own buffers: the
+        // score goes up every frame of a combo, and the display makes no string for it
         var score = (int)MathF.Round(gameModel.Score.Value, MidpointRounding.ToEven);
         if (score != shownScore)
         {
             shownScore = score;
-            ScoreText.Content = score.ToString(CultureInfo.InvariantCulture);
+            ScoreText.SetNumber(score);
         }
 
         var combo = gameModel.ScoreComboCount.Value;
         if (combo != shownCombo)
         {
             shownCombo = combo;
-            ScoreComboCountText.Content = combo.ToString(CultureInfo.InvariantCulture);
+            ScoreComboCountText.SetNumber(combo);
         }
 
         StormCountdown();
@@ -82,7 +98,7 @@ public sealed partial class GamePanel
         if (whole != shownSeconds || s <= 0)
         {
             shownSeconds = whole;
-            TimeText.Content = s > 0 ? CountdownText(s) : StormLabel + "00:00";
+            TimeText.Content = s > 0 ? CachedCountdownText(whole) : StormLabel + "00:00";
         }
     }
 
@@ -239,7 +255,7 @@ public sealed partial class GamePanel
             if (whole != entry.ShownSeconds)
             {
                 entry.ShownSeconds = whole;
-                entry.MaskText.Content = whole.ToString(CultureInfo.InvariantCulture);
+                entry.MaskText.SetNumber(whole);
             }
         }
     }

@@ -170,6 +170,7 @@ public sealed partial class GamePanel : UI
 
         // a level whose storm lies beyond its end shows no countdown at all
         hasStorm = gameModel.MeteoriteSecond.Value < NoStormSeconds;
+
         timeCountdownAni.GameObject.SetActive(false);
         StartCountdownCycle();
         LevelText.Content = gameModel.LoopGame.Value
@@ -197,7 +198,7 @@ public sealed partial class GamePanel : UI
             buffs[i].RegisterWithInitValue(on => OnBuff(index, on)).UnRegisterWhenGameObjectDestroyed(GameObject);
         }
 
-        playerModel.Level.RegisterWithInitValue(level => PlayerLevelText.Content = "Lv" + level.ToString(CultureInfo.InvariantCulture))
+        playerModel.Level.RegisterWithInitValue(level => PlayerLevelText.SetNumber(level, "Lv"))
             .UnRegisterWhenGameObjectDestroyed(GameObject);
         playerModel.Power.RegisterWithInitValue(OnPower).UnRegisterWhenGameObjectDestroyed(GameObject);
         playerModel.PowerMax.RegisterWithInitValue(_ => OnPower(playerModel.Power.Value)).UnRegisterWhenGameObjectDestroyed(GameObject);

@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Tyranno.Game;
 
 /// <summary>The in-run pop-ups of the two currencies collected: each shows its count for a second after it changes.</summary>
@@ -38,7 +36,7 @@ public sealed class GoldItem : UI
     {
         if (Ammonoid[i].Transform.Find("Text")?.GetComponent<Text>() is { } label)
         {
-            label.Content = value.ToString(CultureInfo.InvariantCulture);
+            label.SetNumber(value);
         }
     }
 

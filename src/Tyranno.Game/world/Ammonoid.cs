@@ -24,8 +24,10 @@ public sealed class Ammonoid : Obstacle
     /// <summary>While true the shell stays where it is instead of riding the ground (the net clears it).</summary>
     public bool PorpE;
 
-    protected override void Start()
+    /// <summary>The states are made with the shell (a pool builds its shells before the run), entered at its start.</summary>
+    protected override void Awake()
     {
+        base.Awake();
         FSM.State(States.Idle)
             .OnEnter(() => Play("Idle"))
             .OnUpdate(() =>
@@ -56,11 +58,12 @@ public sealed class Ammonoid : Obstacle
             {
                 if (triggerCalled)
                 {
-                    GameObject.Destroy(GameObject);
+                    Leave();
                 }
             });
-        FSM.StartState(States.Idle);
     }
+
+    protected override void Start() => FSM.StartState(States.Idle);
 
     protected override void Update()
     {
@@ -76,5 +79,12 @@ public sealed class Ammonoid : Obstacle
     /// A shell that is out of the play area goes with its object (the base does nothing here, which
     /// would leave every missed shell scrolling left for the rest of the run).
     /// </summary>
-    public override void DeathTriggers() => GameObject.Destroy(GameObject);
+    public override void DeathTriggers() => Leave();
+
+    public override void Respawn()
+    {
+        base.Respawn();
+        PorpE = false;
+        FSM.StartState(States.Idle);
+    }
 }

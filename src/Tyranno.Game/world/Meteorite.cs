@@ -38,9 +38,13 @@ public sealed class Meteorite : Obstacle
         particle = GetComponentInChildren<ParticleSystem>(includeInactive: true);
         MeteoriteLight = FirstChildLight();
         gravityScale = rb.GravityScale;
+        MakeStates();
     }
 
-    protected override void Start()
+    // the states are made with the meteorite (its pool builds them before the run), entered at its start
+    protected override void Start() => FSM.StartState(States.Idle);
+
+    private void MakeStates()
     {
         FSM.State(States.Idle)
             .OnEnter(() =>
@@ -83,7 +87,6 @@ public sealed class Meteorite : Obstacle
         FSM.State(States.Death)
             .OnEnter(() => Burst("Death"))
             .OnUpdate(Dim);
-        FSM.StartState(States.Idle);
     }
 
     protected override void Update()

@@ -33,6 +33,7 @@ public sealed class MeteoriteObjectPool : Component, IController
             var m = Make(active: false);
             if (m != null)
             {
+                PrefabPool.PrepareAnimators(m.GameObject);
                 meteoriteObjectPool.Add(m);
             }
         }

@@ -30,6 +30,9 @@ public abstract class Obstacle : Component, IController
     /// <summary>Raised by the animation-finished event; the state actions poll it.</summary>
     public bool triggerCalled;
 
+    /// <summary>Laid by a pool (itself or its layout): at the end of its life it hides for the pool instead of going.</summary>
+    public bool pooled;
+
     public Animator? ani { get; private set; }
 
     public ParallaxBg? bg { get; private set; }
@@ -80,6 +83,12 @@ public abstract class Obstacle : Component, IController
     public virtual void DeathTriggers()
     {
     }
+
+    /// <summary>The end of a life at the end of this frame: destroyed, or hidden for the pool that laid it.</summary>
+    protected void Leave() => PrefabPool.Finish(GameObject, pooled);
+
+    /// <summary>Laid again by its pool: back to how <see cref="Component.Start"/> left a new one.</summary>
+    public virtual void Respawn() => triggerCalled = false;
 
     protected override void Awake()
     {

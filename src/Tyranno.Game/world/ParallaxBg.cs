@@ -36,6 +36,9 @@ public sealed class ParallaxBg : Component, IController
 
     public float yPosition;
 
+    /// <summary>A ground segment laid by the spawner's pool: far off screen it hides for the pool instead of going.</summary>
+    public bool pooled;
+
     /// <summary>An extra speed factor (enemies read it).</summary>
     public float num = 1;
 
@@ -45,7 +48,10 @@ public sealed class ParallaxBg : Component, IController
 
     protected override void Awake() => gameModel = this.GetModel<GameModel>();
 
-    protected override void Start()
+    protected override void Start() => Respawn();
+
+    /// <summary>Set going as a new segment is (its start, and again each time the pool lays it).</summary>
+    public void Respawn()
     {
         moveSpeed = 3;
         reborn = GameObject.Find("InGrounds")?.GetComponent<Reborn>();
@@ -85,7 +91,7 @@ public sealed class ParallaxBg : Component, IController
 
         if (x < DestroyX)
         {
-            GameObject.Destroy(GameObject);
+            PrefabPool.Finish(GameObject, pooled);
         }
     }
 

@@ -13,6 +13,8 @@ public sealed partial class Reborn : Component, IController
     public const string GroundAsset = "ground";
 
     private ResLoader mResLoader = null!;
+    private PrefabPool? groundPool;
+    private Action layGround = null!;
 
     /// <summary>The live spawner, set at creation and cleared on destruction.</summary>
     public static Reborn? Defult { get; internal set; }
@@ -23,6 +25,7 @@ public sealed partial class Reborn : Component, IController
     {
         Defult = this;
         mResLoader = ResLoader.Allocate();
+        layGround = LayGround;
         OnSpawnerAwake();
     }
 
@@ -36,31 +39,62 @@ public sealed partial class Reborn : Component, IController
         }
     }
 
-    /// <summary>Lays the next ground segment at "BG/GroundReborn" (on a later frame, when it has loaded).</summary>
-    public void GroundReborn()
+    /// <summary>Lays the next ground segment at "BG/GroundReborn" (at the start of the next frame).</summary>
+    public void GroundReborn() => EngineHost.Current.Defer(layGround);
+
+    private void LayGround()
     {
-        mResLoader.Add2Load<Prefab>(GroundAsset, (ok, prefab) =>
+        if (IsDestroyed)
         {
-            if (!ok || prefab == null || IsDestroyed)
-            {
-                return;
-            }
+            return;
+        }
 
-            Log.Info("Ground");
-            var bg = Transform.Find("BG");
-            var at = Transform.Find("BG/GroundReborn");
-            if (bg == null || at == null)
-            {
-                Log.Error("The spawner has no \"BG/GroundReborn\"; no ground segment is laid.");
-                return;
-            }
+        Log.Info("Ground");
+        var bg = Transform.Find("BG");
+        var at = Transform.Find("BG/GroundReborn");
+        if (bg == null || at == null)
+        {
+            Log.Error("The spawner has no \"BG/GroundReborn\"; no ground segment is laid.");
+            return;
+        }
 
-            var segment = prefab.Instantiate(bg);
-            var p = at.Position;
-            segment.Transform.Position = new Vector3(p.X, p.Y, 0);
-            segment.SetActive(true);
-        });
-        mResLoader.LoadAsync();
+        var p = at.Position;
+        if (Lay(GroundPool(), new Vector3(p.X, p.Y, 0), out var reused) is { } segment && reused)
+        {
+            segment.GetComponent<ParallaxBg>()?.Respawn();
+        }
+    }
+
+    private PrefabPool? GroundPool() =>
+        Transform.Find("BG") is not { } bg ? null : (groundPool ??= Pool(GroundAsset, bg, static go =>
+        {
+            if (go.GetComponent<ParallaxBg>() is { } ground)
+            {
+                ground.pooled = true;
+            }
+        }));
+
+    /// <summary>The pool of <paramref name="asset"/> under <paramref name="parent"/>; null when the asset is missing.</summary>
+    private PrefabPool? Pool(string asset, Transform parent, Action<GameObject> built) =>
+        mResLoader.LoadSync<Prefab>(asset) is { } prefab ? new PrefabPool(prefab, parent, built) : null;
+
+    /// <summary>
+    /// A copy from <paramref name="pool"/>, shown and placed at <paramref name="at"/> in the order a
+    /// new copy is (shown, then placed); null without a pool (its asset is missing). A
+    /// <paramref name="reused"/> copy still needs setting going.
+    /// </summary>
+    private static GameObject? Lay(PrefabPool? pool, Vector3 at, out bool reused)
+    {
+        reused = false;
+        if (pool == null)
+        {
+            return null;
+        }
+
+        var go = pool.Take(out reused);
+        go.SetActive(true);
+        go.Transform.Position = at;
+        return go;
     }
 
     partial void OnSpawnerAwake();

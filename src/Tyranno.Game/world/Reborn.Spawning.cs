@@ -7,7 +7,8 @@ namespace Tyranno.Game;
 /// The spawning part of the spawner: from the run's start signal on it decides each frame when
 /// the next enemy comes and of which species, when a log may roll in, when the next shell layout
 /// is laid and when a meteorite storm starts and ends. Enemies and meteorites come from their
-/// pools; logs and layouts are loaded by name and instantiated.
+/// pools, and so do logs, shell layouts and ground segments (<see cref="PrefabPool"/>): a copy is
+/// built only when none is free.
 /// </summary>
 public sealed partial class Reborn
 {
@@ -27,6 +28,11 @@ public sealed partial class Reborn
     public const string WoodenAsset = "Wooden";
     public const string AmmonoidFormat = "Ammonoid ({0})";
     public const int AmmonoidLayoutCount = 28;
+
+    /// <summary>Copies of each shell layout, logs and ground segments the pools build before the run.</summary>
+    public const int PrebuiltLayoutsOfAKind = 2;
+    public const int PrebuiltLogs = 2;
+    public const int PrebuiltGround = 2;
 
     /// <summary>The beginner level lays no shells.</summary>
     public const int TutorialLevel = -1;
@@ -66,6 +72,12 @@ public sealed partial class Reborn
     private EnemyModel enemyModel = null!;
     private Transform? obstacleReborn;
     private Transform? ammonoidReborn;
+    private PrefabPool? logPool;
+    private readonly PrefabPool?[] layoutPools = new PrefabPool?[AmmonoidLayoutCount];
+    private readonly string[] layoutAssets = new string[AmmonoidLayoutCount];
+    private readonly Queue<int> layoutsDue = new();
+    private Action layLog = null!;
+    private Action layLayout = null!;
 
     partial void OnSpawnerAwake()
     {
@@ -79,6 +91,13 @@ public sealed partial class Reborn
         meteoriteObjectPool = Transform.Find("MeteoriteReborn")?.GetComponent<MeteoriteObjectPool>();
         enemyObjectPool = enemyReborn.GetComponent<EnemyObjectPool>();
         GameStart = false;
+        for (var k = 0; k < AmmonoidLayoutCount; k++)
+        {
+            layoutAssets[k] = string.Format(System.Globalization.CultureInfo.InvariantCulture, AmmonoidFormat, k);
+        }
+
+        layLog = LayLog;
+        layLayout = LayLayout;
     }
 
     protected override void Start()
@@ -96,6 +115,20 @@ public sealed partial class Reborn
         canMeteoriteReborn = true;
         enemyRebornCounts = gameModel.enemyRebornCounts.Value;
         this.RegisterEvent<GameStartEvent>(OnGameStart).UnRegisterWhenGameObjectDestroyed(GameObject);
+
+        // hidden copies built before the run, so that laying them allocates nothing: two of every
+        // shell layout (three or four are out at once, seldom two of a kind), two logs and two
+        // ground segments (at most two of each are out at once)
+        if (gameModel.Level.Value != TutorialLevel)
+        {
+            for (var k = 0; k < AmmonoidLayoutCount; k++)
+            {
+                LayoutPool(k)?.Prebuild(PrebuiltLayoutsOfAKind);
+            }
+        }
+
+        LogPool()?.Prebuild(PrebuiltLogs);
+        GroundPool()?.Prebuild(PrebuiltGround);
     }
 
     protected override void Update()
@@ -117,7 +150,7 @@ public sealed partial class Reborn
         }
     }
 
-    /// <summary>Lays the next shell layout when its time has come.</summary>
+    /// <summary>Lays the next shell layout when its time has come (at the start of the next frame).</summary>
     public void AmmonoidReborn()
     {
         if (Time.Elapsed <= iiia)
@@ -125,22 +158,37 @@ public sealed partial class Reborn
             return;
         }
 
-        var k = Random.Range(0, AmmonoidLayoutCount);
-        mResLoader.Add2Load<Prefab>(string.Format(System.Globalization.CultureInfo.InvariantCulture, AmmonoidFormat, k), (ok, prefab) =>
-        {
-            if (!ok || prefab == null || IsDestroyed || ammonoidReborn == null)
-            {
-                return;
-            }
-
-            var layout = prefab.Instantiate(ammonoidReborn);
-            var p = ammonoidReborn.Position;
-            layout.Transform.Position = new Vector3(p.X, p.Y, 0);
-            layout.SetActive(true);
-        });
-        mResLoader.LoadAsync();
+        layoutsDue.Enqueue(Random.Range(0, AmmonoidLayoutCount));
+        EngineHost.Current.Defer(layLayout);
         iiia = Time.Elapsed + ShellInterval;
     }
+
+    private void LayLayout()
+    {
+        var k = layoutsDue.Dequeue();
+        if (IsDestroyed || ammonoidReborn == null)
+        {
+            return;
+        }
+
+        var p = ammonoidReborn.Position;
+        if (Lay(LayoutPool(k), new Vector3(p.X, p.Y, 0), out var reused) is { } layout && reused)
+        {
+            layout.GetComponent<AmmonoidLayout>()?.Respawn();
+        }
+    }
+
+    private PrefabPool? LogPool() =>
+        obstacleReborn == null ? null : (logPool ??= Pool(WoodenAsset, obstacleReborn, static go =>
+        {
+            if (go.GetComponent<Wooden>() is { } log)
+            {
+                log.pooled = true;
+            }
+        }));
+
+    private PrefabPool? LayoutPool(int k) =>
+        ammonoidReborn == null ? null : (layoutPools[k] ??= Pool(layoutAssets[k], ammonoidReborn, static go => go.GetComponent<AmmonoidLayout>()?.MarkPooled()));
 
     /// <summary>Starts a storm when its countdown has run out and none is running.</summary>
     public void MeteoriteReborn()
@@ -230,24 +278,27 @@ public sealed partial class Reborn
 
         if (Random.Value <= gameModel.ObstacleRebornprobability)
         {
-            mResLoader.Add2Load<Prefab>(WoodenAsset, (ok, prefab) =>
-            {
-                if (!ok || prefab == null || IsDestroyed || obstacleReborn == null)
-                {
-                    return;
-                }
-
-                var log = prefab.Instantiate(obstacleReborn);
-                var p = enemyReborn.Position;
-                log.Transform.Position = new Vector3(p.X, p.Y, 0);
-                log.SetActive(true);
-            });
-            mResLoader.LoadAsync();
+            EngineHost.Current.Defer(layLog);
         }
 
         var lo = MathF.Min(obstacleRebornTime_mix, obstacleRebornTime_max);
         var hi = MathF.Max(obstacleRebornTime_mix, obstacleRebornTime_max);
         obstacleRebornTime = Time.Elapsed + Random.Range(lo, hi);
+    }
+
+    /// <summary>A log rolls in at the enemies' spawn point.</summary>
+    private void LayLog()
+    {
+        if (IsDestroyed || obstacleReborn == null)
+        {
+            return;
+        }
+
+        var p = enemyReborn.Position;
+        if (Lay(LogPool(), new Vector3(p.X, p.Y, 0), out var reused) is { } log && reused)
+        {
+            log.GetComponent<Wooden>()?.Respawn();
+        }
     }
 
     private IEnumerator Storm()

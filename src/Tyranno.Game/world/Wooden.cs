@@ -18,8 +18,10 @@ public sealed class Wooden : Obstacle
 
     public FSM<States> FSM = new();
 
-    protected override void Start()
+    /// <summary>The states are made with the log (its pool builds logs before the run), entered at its start.</summary>
+    protected override void Awake()
     {
+        base.Awake();
         FSM.State(States.Idle)
             .OnEnter(() => Play("Idle"))
             .OnUpdate(() =>
@@ -46,11 +48,12 @@ public sealed class Wooden : Obstacle
             {
                 if (triggerCalled)
                 {
-                    GameObject.Destroy(GameObject);
+                    Leave();
                 }
             });
-        FSM.StartState(States.Idle);
     }
+
+    protected override void Start() => FSM.StartState(States.Idle);
 
     protected override void Update()
     {
@@ -59,8 +62,14 @@ public sealed class Wooden : Obstacle
         FollowGround();
     }
 
-    /// <summary>Back to lying in wait (the spawner makes new logs, so nothing needs it).</summary>
+    /// <summary>Back to lying in wait.</summary>
     public void Enter() => FSM.ChangeState(States.Idle);
 
-    public override void DeathTriggers() => GameObject.Destroy(GameObject);
+    public override void DeathTriggers() => Leave();
+
+    public override void Respawn()
+    {
+        base.Respawn();
+        FSM.StartState(States.Idle);
+    }
 }

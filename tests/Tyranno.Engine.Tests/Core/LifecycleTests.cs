@@ -77,8 +77,11 @@ public class LifecycleTests : HostTest
         go.AddDestroyListener(() => destroyedListener++);
         Host.Step();
 
-        var killer = new GameObject("killer").AddComponent<DestroyInUpdate>();
-        killer.Victim = go;
+        new GameObject("killer").AddComponent<OnceInUpdate>().Deed = () =>
+        {
+            GameObject.Destroy(go);
+            Assert.False(go.IsDestroyed);
+        };
         journal.Clear();
         Host.Step();
 
@@ -97,20 +100,44 @@ public class LifecycleTests : HostTest
         Assert.Empty(journal);
     }
 
-    private sealed class DestroyInUpdate : Component
+    [Fact]
+    public void HidingAtTheEndOfTheFrameLetsTheFrameFinishAndShowingAgainDoesNotRestart()
     {
-        public GameObject? Victim { get; set; }
+        var journal = new List<string>();
+        var go = new GameObject("pooled");
+        AddProbe(go, journal, "p");
+        Host.Step();
+
+        new GameObject("hider").AddComponent<OnceInUpdate>().Deed = () =>
+        {
+            GameObject.HideAtEndOfFrame(go);
+            GameObject.HideAtEndOfFrame(go);
+            Assert.True(go.ActiveSelf);
+        };
+        journal.Clear();
+        Host.Step();
+
+        Assert.Contains("p.LateUpdate", journal);
+        Assert.Equal("p.OnDisable", journal[^1]);
+        Assert.False(go.ActiveSelf);
+        Assert.False(go.IsDestroyed);
+
+        journal.Clear();
+        go.SetActive(true);
+        Host.Step();
+        Assert.Equal(["p.OnEnable", "p.Update", "p.LateUpdate"], journal.Where(s => !s.EndsWith("FixedUpdate", StringComparison.Ordinal)));
+    }
+
+    /// <summary>Does its one deed in its next frame step.</summary>
+    private sealed class OnceInUpdate : Component
+    {
+        public Action? Deed { get; set; }
 
         protected override void Update()
         {
-            if (Victim == null)
-            {
-                return;
-            }
-
-            GameObject.Destroy(Victim);
-            Assert.False(Victim.IsDestroyed);
-            Victim = null;
+            var deed = Deed;
+            Deed = null;
+            deed?.Invoke();
         }
     }
 

@@ -71,6 +71,39 @@ public class TweenTests : HostTest
         Assert.Equal(["after delay", "done"], calls);
     }
 
+    [Fact]
+    public void ARestartedSequencePlaysFromItsFirstStepOncePerFrame()
+    {
+        var calls = new List<string>();
+        var values = new List<float>();
+        var sequence = Tween.Sequence()
+            .AppendCallback(() => calls.Add("start"))
+            .AppendLerp(0, 1, 0.2f, values.Add)
+            .AppendCallback(() => calls.Add("end"))
+            .Play();
+        Host.Advance(0.3f);
+        Assert.Equal(["start", "end"], calls);
+        Assert.False(sequence.IsActive);
+
+        // after it has finished
+        Host.Step();
+        sequence.Restart();
+        Assert.True(sequence.IsActive);
+        Host.Advance(0.3f);
+        Assert.Equal(["start", "end", "start", "end"], calls);
+
+        // while it runs, and in the frame it finished: one entry each time, stepped once a frame
+        sequence.Restart();
+        Host.Step();
+        sequence.Restart();
+        values.Clear();
+        Host.Step(3);
+        Assert.Equal(3, values.Count);
+        Assert.Equal(1, Host.RunningTweens);
+        Host.Advance(0.3f);
+        Assert.Equal(0, Host.RunningTweens);
+    }
+
     // the tween's target: the object's transform, one of its components, or the object itself
     // (a sequence on an object kept running after its scene had gone, and kept the scene)
     [Theory]

@@ -123,4 +123,42 @@ public class TextTests : UiTest
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.Equal(120f, rt.Rect.Height, 3);
     }
+
+    [Fact]
+    public void ANumberShowsAsItsDigitsAfterItsPrefixAndAChangingCounterAllocatesNothing()
+    {
+        var text = Label("<b>x</b>", 20, 1000);
+        text.SetNumber(-1234, "Lv");
+        Assert.Equal("Lv-1234", text.Content);
+        Assert.Equal([new TextRun("Lv-1234", false, null, null)], text.Runs);
+        Assert.Equal("Lv-1234", text.GetLineText(0));
+        Assert.Equal(7 * 11f, text.Lines[0].Width, 3);
+
+        // a score going up every frame, laid out each time as the display does
+        text.SetNumber(0);
+        _ = text.Lines;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var score = 1; score <= 200; score++)
+        {
+            text.SetNumber(score * 37L);
+            _ = text.Lines;
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal("7400", text.GetLineText(0));
+
+        // a float reads as its own string does
+        foreach (var f in new[] { 0f, -0f, 7f, -12f, 999999f, 12.5f, -0.25f, 1e6f, 3e7f, float.NaN })
+        {
+            text.SetNumber(f);
+            Assert.Equal(f.ToString(System.Globalization.CultureInfo.InvariantCulture), text.Content);
+        }
+
+        // content again: tags are read as before
+        text.Content = "<b>7400</b>";
+        Assert.Equal([new TextRun("7400", true, null, null)], text.Runs);
+        text.SetNumber(7400);
+        Assert.Equal("7400", text.Content);
+        Assert.False(text.Runs[0].Bold);
+    }
 }

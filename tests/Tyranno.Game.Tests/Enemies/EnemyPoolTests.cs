@@ -6,14 +6,30 @@ namespace Tyranno.Game.Tests.Enemies;
 public sealed class EnemyPoolTests
 {
     [Fact]
-    public void It_preloads_one_hidden_body_per_species_of_the_level_and_makes_more_only_when_all_are_out()
+    public void It_preloads_hidden_bodies_for_the_species_of_the_level_and_makes_more_only_when_all_are_out()
     {
+        // level 0 sends only triceratopses: theirs are built ahead, one body of every other species
         var run = EnemyFixture.Start();
         var pool = run.Pool;
         var species = run.Game.enemyRebornCounts.Value.Length;
-        Assert.Equal(species, pool.enemyObjectPool.Count);
+        var ahead = EnemyObjectPool.CopiesAhead[0];
+        Assert.True(ahead > 1);
+        Assert.Equal(species - 1 + ahead, pool.enemyObjectPool.Count);
         Assert.All(pool.enemyObjectPool, g => Assert.False(g.ActiveSelf));
-        Assert.All(pool.enemyObjectPool, g => Assert.Equal(EnemyObjectPool.PreloadedFallBuff, g.GetComponent<Enemy>()!.truefallBuff));
+        var triceratopses = pool.enemyObjectPool.Where(g => g.Name == "enemy0").Select(g => g.GetComponent<Enemy>()!).ToList();
+        Assert.Equal(ahead, triceratopses.Count);
+
+        // the first body of a species has the preloaded buff chance, the ones built after it the asset's own
+        Assert.All(pool.enemyObjectPool.GroupBy(g => g.Name), g => Assert.Equal(EnemyObjectPool.PreloadedFallBuff, g.First().GetComponent<Enemy>()!.truefallBuff));
+        Assert.All(triceratopses.Skip(1), e => Assert.Equal(EnemyPrefabs.AssetFallBuff, e.truefallBuff));
+        Assert.All(triceratopses, e => Assert.Equal(run.Enemies.EnemyMoveSpeed.Value[0].Value, e.moveSpeed));
+
+        // as many triceratopses as were built ahead are sent without making one (the spawner held back)
+        Reborn.Defult!.enemyRebornTime = float.MaxValue;
+        var sent = Enumerable.Range(0, ahead).Select(_ => run.Spawn<Triceratops>(0, keepStill: false)).ToList();
+        Assert.Equal(triceratopses.Cast<Enemy>().ToHashSet(), sent.Cast<Enemy>().ToHashSet());
+        Assert.Equal(species - 1 + ahead, pool.enemyObjectPool.Count);
+
         var preloaded = pool.enemyObjectPool.Single(g => g.Name == "enemy2");
 
         var first = run.Spawn<Ankylosaurus>(2);
@@ -21,7 +37,7 @@ public sealed class EnemyPoolTests
         Assert.Equal(pool.Transform.Position.X, first.Transform.Position.X, 3); // at the spawn point, not retired there
         var second = run.Spawn<Ankylosaurus>(2, keepStill: false);
         Assert.NotSame(first, second);
-        Assert.Equal(species + 1, pool.enemyObjectPool.Count);
+        Assert.Equal(species + ahead, pool.enemyObjectPool.Count);
         Assert.Equal(EnemyPrefabs.AssetFallBuff, second.truefallBuff); // made on demand: the asset's own chance
         Assert.Equal(run.Enemies.EnemyMoveSpeed.Value[2].Value, second.moveSpeed);
 
@@ -31,7 +47,7 @@ public sealed class EnemyPoolTests
         Assert.Equal(Vector3.Zero, first.Transform.LocalPosition);
         var third = run.Spawn<Ankylosaurus>(2);
         Assert.Same(first, third);
-        Assert.Equal(species + 1, pool.enemyObjectPool.Count);
+        Assert.Equal(species + ahead, pool.enemyObjectPool.Count);
     }
 
     [Fact]

@@ -35,6 +35,8 @@ public sealed class GamePanelTests
         f.Host.Advance(6);
         Assert.False(HudFixture.IsShown(countdown));
 
+        // ten meteorites: the storm lasts at least 4 s (each waits 0.4–0.8 s), longer than is stepped below
+        f.Game.MeteoriteCount.Value = 10;
         f.Game.MeteoriteSecond.Value = 9.5f;
         f.Host.Step();
         Assert.True(HudFixture.IsShown(countdown));

@@ -127,6 +127,49 @@ public sealed class ObstacleTests
     }
 
     [Fact]
+    public void A_pooled_layout_hides_once_its_shells_are_collected_and_is_laid_again_whole_and_paying()
+    {
+        var w = WorldFixture.Load().Settled();
+        Assert.True(Assets.TryLoad<Prefab>(AmmonoidLayouts.Name(0), out var prefab) && prefab != null);
+        var pool = new PrefabPool(prefab!, new GameObject("TestLayouts").Transform, go => go.GetComponent<AmmonoidLayout>()!.MarkPooled());
+        var shells = AmmonoidLayouts.Shells(0);
+        var d0 = w.Game.diamondAmmonoid.Value;
+        w.Game.GroundMoveSpeed.Value = 6;
+
+        // laid where the standing player runs into every shell as the ground brings them
+        GameObject Lay()
+        {
+            var layout = pool.Take(out var reused);
+            layout.SetActive(true);
+            layout.Transform.Position = new Vector3(w.Player.Transform.Position.X, Ground + 0.8f, 0);
+            if (reused)
+            {
+                layout.GetComponent<AmmonoidLayout>()!.Respawn();
+            }
+
+            return layout;
+        }
+
+        var first = Lay();
+        Assert.True(w.Host.StepUntil(() => !first.ActiveSelf, 60 * 10), "the layout never went");
+        Assert.False(first.IsDestroyed);
+        Assert.Equal(d0 + shells.Count, w.Game.diamondAmmonoid.Value);
+
+        var again = Lay();
+        Assert.Same(first, again);
+        Assert.Equal(1, pool.Count);
+        var placed = again.GetComponentsInChildrenList<Ammonoid>();
+        Assert.Equal(shells.Count, placed.Count);
+        Assert.All(placed, s => Assert.False(s.triggerCalled));
+        Assert.Equal(shells.Select(s => s.At.X), placed.Select(s => s.Transform.LocalPosition.X));
+        w.Host.Step();
+        Assert.All(placed, s => Assert.True(s.FSM.CurrentStateId == Ammonoid.States.Idle || s.FSM.CurrentStateId == Ammonoid.States.Death));
+
+        Assert.True(w.Host.StepUntil(() => !again.ActiveSelf, 60 * 10), "the layout laid again never went");
+        Assert.Equal(d0 + (2 * shells.Count), w.Game.diamondAmmonoid.Value);
+    }
+
+    [Fact]
     public void The_pool_prepares_what_a_storm_drops_makes_more_when_needed_and_reuses_a_hidden_one_from_its_own_position()
     {
         var w = WorldFixture.Load().Settled();

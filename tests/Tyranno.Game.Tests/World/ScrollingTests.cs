@@ -13,20 +13,30 @@ public sealed class ScrollingTests
     {
         var run = RunFixture.Start();
         run.Game.GroundMoveSpeed.Value = 12; // fast, to cross several segments
-        var requesters = new HashSet<ParallaxBg>();
-        var seen = new HashSet<ParallaxBg>();
         var half = Camera.Main!.HalfExtents.X;
 
+        // a segment's life runs from its appearance to its going (the spawner's pool lays the
+        // same objects again); each life may ask for a successor once
+        var lives = 0;
+        var requests = 0;
+        var shown = new HashSet<ParallaxBg>();
+        var asked = new HashSet<ParallaxBg>();
         for (var frame = 0; frame < 60 * 12; frame++)
         {
             run.Host.Step();
             var segments = Segments();
+            shown.IntersectWith(segments);
+            asked.IntersectWith(segments);
             foreach (var s in segments)
             {
-                seen.Add(s);
-                if (s.isReborn)
+                if (shown.Add(s))
                 {
-                    requesters.Add(s);
+                    lives++;
+                }
+
+                if (s.isReborn && asked.Add(s))
+                {
+                    requests++;
                 }
             }
 
@@ -44,9 +54,9 @@ public sealed class ScrollingTests
         }
 
         // every segment but the newest asked once; there is never more than one successor per segment
-        Assert.True(seen.Count >= 4);
-        Assert.Equal(seen.Count - 1, requesters.Count);
-        Assert.Equal(seen.Count - 1, run.Host.LogCapture!.Entries.Count(e => e.Message == "Ground"));
+        Assert.True(lives >= 4);
+        Assert.Equal(lives - 1, requests);
+        Assert.Equal(lives - 1, run.Host.LogCapture!.Entries.Count(e => e.Message == "Ground"));
     }
 
     [Theory]

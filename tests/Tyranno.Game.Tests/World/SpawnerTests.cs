@@ -117,9 +117,13 @@ public sealed class SpawnerTests
         for (var i = 0; i < 60 * 7; i++)
         {
             w.Host.Step();
+            // the spawner keeps hidden copies of the layouts; those shown are the ones laid
             foreach (var c in GameObject.Find("InGame/InGrounds/AmmonoidReborn")!.Transform.Children)
             {
-                layouts.Add(c.GameObject);
+                if (c.GameObject.ActiveSelf)
+                {
+                    layouts.Add(c.GameObject);
+                }
             }
         }
 

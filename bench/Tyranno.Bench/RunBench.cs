@@ -1,0 +1,156 @@
+using System.Diagnostics;
+using Tyranno.Engine;
+using Tyranno.Game;
+
+namespace Tyranno.Bench;
+
+/// <summary>
+/// A busy run, headless: the reference bot plays level index 8 and the endless mode (several
+/// species, the storm, shells, buffs) over several seeds. One run of each is played first and
+/// thrown away so the JIT has settled; then every frame after the run's loading frames is timed
+/// and its managed allocations counted. BENCH_ALLOC=1 adds a count of allocations by type (the
+/// runtime's sampled allocation events), to find where the bytes come from.
+/// </summary>
+public static class RunBench
+{
+    private const int WarmUpSeed = 100;
+
+    /// <summary>The frame after which the late allocation figure counts (30 s of play: the pools have grown).</summary>
+    private const int LateFrom = BotRunner.WarmUpFrames + (30 * 60);
+
+    public static int Run(string[] args)
+    {
+        var runs = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 5;
+        using var allocations = Environment.GetEnvironmentVariable("BENCH_ALLOC") == "1" ? new AllocationSampler() : null;
+        var report = new BenchReport("run");
+        var peakHeap = 0L;
+        foreach (var (name, options) in new[]
+        {
+            ("level 8", new BotRunOptions { Level = 8 }),
+            ("endless", new BotRunOptions { Endless = true }),
+        })
+        {
+            BotRunner.RunOne(options, WarmUpSeed);
+            var recorder = new FrameRecorder((int)(options.MaxSeconds * 60) + 2, allocations);
+            var timed = options with { AfterFrame = recorder.AfterFrame };
+            var all = new List<double>();
+            long bytes = 0, totalBytes = 0, frames = 0, simFrames = 0, lateBytes = 0, lateFrames = 0, objects = 0, objectSamples = 0, sprites = 0;
+            double wall = 0;
+            for (var seed = 1; seed <= runs; seed++)
+            {
+                recorder.Reset();
+                var r = BotRunner.RunOne(timed, seed);
+                allocations?.Close();
+                Console.WriteLine(r.ToJson());
+                all.AddRange(recorder.Samples);
+                bytes += recorder.ThreadBytes;
+                totalBytes += recorder.TotalBytes;
+                frames += recorder.Samples.Count;
+                lateBytes += recorder.LateBytes;
+                lateFrames += recorder.LateFrames;
+                objects += recorder.Objects;
+                sprites += recorder.Sprites;
+                objectSamples += recorder.ObjectSamples;
+                simFrames += r.Frames;
+                wall += recorder.Samples.Sum();
+                peakHeap = Math.Max(peakHeap, recorder.PeakHeap);
+            }
+
+            allocations?.File(name);
+            var (median, p99) = BenchReport.Percentiles([.. all]);
+            report.Add($"{name}: runs / frames simulated", runs, $"runs, {simFrames} frames");
+            report.Add($"{name}: frame cost median", median, "us");
+            report.Add($"{name}: frame cost p99", p99, "us");
+            report.Add($"{name}: frames per wall second", frames / (wall / 1e6), "frames/s");
+            report.Add($"{name}: managed bytes per frame (warm, this thread)", bytes / (double)frames, "bytes");
+            report.Add($"{name}: managed bytes per frame (warm, all threads)", totalBytes / (double)frames, "bytes");
+            report.Add($"{name}: managed bytes per frame after 30 s of play", lateFrames > 0 ? lateBytes / (double)lateFrames : 0, $"bytes ({lateFrames} frames)");
+            report.Add($"{name}: scene objects, hidden pool copies too (mean)", objects / (double)Math.Max(1, objectSamples), "objects");
+            report.Add($"{name}: sprites shown (mean)", sprites / (double)Math.Max(1, objectSamples), "sprites");
+        }
+
+        using var self = Process.GetCurrentProcess();
+        self.Refresh();
+        report.Add("peak working set of the process (all runs)", self.PeakWorkingSet64 / 1048576.0, "MiB");
+        report.Add("peak managed heap seen between frames", peakHeap / 1048576.0, "MiB");
+        report.Print();
+        allocations?.Print();
+        return 0;
+    }
+
+    /// <summary>Times each frame from the end of the one before; allocation-free while recording.</summary>
+    private sealed class FrameRecorder(int capacity, AllocationSampler? allocations)
+    {
+        private readonly List<double> samples = new(capacity);
+        private long last;
+        private long threadStart;
+        private long totalStart;
+        private long lateStart;
+
+        public List<double> Samples => samples;
+
+        public long ThreadBytes { get; private set; }
+
+        public long TotalBytes { get; private set; }
+
+        public long PeakHeap { get; private set; }
+
+        public long LateBytes { get; private set; }
+
+        public long LateFrames { get; private set; }
+
+        public long Objects { get; private set; }
+
+        public long Sprites { get; private set; }
+
+        public long ObjectSamples { get; private set; }
+
+        public void Reset()
+        {
+            samples.Clear();
+            ThreadBytes = 0;
+            TotalBytes = 0;
+            LateBytes = 0;
+            LateFrames = 0;
+            Objects = 0;
+            Sprites = 0;
+            ObjectSamples = 0;
+        }
+
+        public void AfterFrame(int frame)
+        {
+            var now = Stopwatch.GetTimestamp();
+            if (frame > BotRunner.WarmUpFrames)
+            {
+                samples.Add(Stopwatch.GetElapsedTime(last, now).TotalMicroseconds);
+                ThreadBytes = GC.GetAllocatedBytesForCurrentThread() - threadStart;
+                TotalBytes = GC.GetTotalAllocatedBytes() - totalStart;
+                if (frame > LateFrom)
+                {
+                    LateBytes = GC.GetAllocatedBytesForCurrentThread() - lateStart;
+                    LateFrames++;
+                }
+                else if (frame == LateFrom)
+                {
+                    lateStart = GC.GetAllocatedBytesForCurrentThread();
+                }
+            }
+            else if (frame == BotRunner.WarmUpFrames)
+            {
+                threadStart = GC.GetAllocatedBytesForCurrentThread();
+                totalStart = GC.GetTotalAllocatedBytes();
+                allocations?.Open();
+            }
+
+            if (frame % 60 == 0)
+            {
+                PeakHeap = Math.Max(PeakHeap, GC.GetTotalMemory(false));
+                Objects += EngineHost.Current.LiveObjectCount;
+                Sprites += EngineHost.Current.Renderables.Sprites.Count;
+                ObjectSamples++;
+            }
+
+            last = Stopwatch.GetTimestamp();
+        }
+    }
+}

@@ -36,9 +36,9 @@ public sealed class MenuFocus : Component
         frameCanvas = canvasObject.AddComponent<Canvas>();
         frameCanvas.SortingOrder = 90;
         ((RectTransform)canvasObject.Transform).Stretch();
-        frame = UiKit.Picture("FocusFrame", canvasObject.Transform, "Card_Selected", new Vector2(100, 100), Vector2.Zero);
+        // a ring open in the middle: the focused button shows through it
+        frame = UiKit.Picture("FocusFrame", canvasObject.Transform, "Focus_Frame", new Vector2(100, 100), Vector2.Zero);
         frame.Type = ImageType.Sliced;
-        frame.Material = Material.Outline;
         frame.GameObject.SetActive(false);
     }
 

@@ -18,7 +18,7 @@ public class ShippedUiArtTests
         { "PorpD", 128, 128 }, { "PorpE", 128, 128 }, { "PorpF", 128, 128 },
         { "BuffA", 128, 128 }, { "BuffB", 128, 128 }, { "BuffC", 128, 128 }, { "BuffD", 128, 128 }, { "BuffE", 128, 128 },
         { "EquipA", 128, 128 }, { "EquipA_Wear", 100, 70 },
-        { "Panel_Frame", 256, 256 }, { "Panel_Header", 480, 110 }, { "Card_Frame", 200, 240 }, { "Card_Selected", 200, 240 },
+        { "Panel_Frame", 256, 256 }, { "Panel_Header", 480, 110 }, { "Card_Frame", 200, 240 }, { "Card_Selected", 200, 240 }, { "Focus_Frame", 120, 120 },
         { "Slot_Frame", 140, 140 }, { "Tab_On", 220, 90 }, { "Tab_Off", 220, 90 },
         { "Btn_Green", 320, 120 }, { "Btn_Orange", 320, 120 }, { "Btn_Blue", 320, 120 }, { "Btn_Red", 320, 120 }, { "Btn_Grey", 320, 120 },
         { "Btn_Round_Pause", 140, 140 }, { "Btn_Round_Close", 140, 140 }, { "Btn_Round_Back", 140, 140 },

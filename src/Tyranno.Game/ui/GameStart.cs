@@ -42,6 +42,10 @@ public sealed class GameStart : UI
         DirectRun = null;
         if (direct is { Endless: true })
         {
+            // the run set-up picks its row by the endless flag as it stood before the command
+            // (the level panel's mode switch sets it); straight from the command line nothing
+            // has set it, and the run would get the row of the saved level
+            this.GetModel<GameModel>().LoopGame.Value = true;
             this.SendCommand(new GoLoopGameCommand());
         }
         else if (direct?.Level is { } level)

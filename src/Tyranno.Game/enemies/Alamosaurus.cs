@@ -23,11 +23,9 @@ public sealed class Alamosaurus : Enemy
         Init();
     }
 
-    protected override void Start()
-    {
-        base.Start();
-        EnemyState();
-    }
+    protected override void BuildStates() => EnemyState();
+
+    protected override void FirstState() => FSM.StartState(States.Move);
 
     protected override void FixedUpdate()
     {
@@ -67,7 +65,6 @@ public sealed class Alamosaurus : Enemy
                 }
             });
         FSM.State(States.Death).OnEnter(() => EnterDeath("3"));
-        FSM.StartState(States.Move);
     }
 
     private void Init()

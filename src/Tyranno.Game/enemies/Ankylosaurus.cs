@@ -14,11 +14,9 @@ public sealed class Ankylosaurus : Enemy
 
     public States State => FSM.CurrentStateId;
 
-    protected override void Start()
-    {
-        base.Start();
-        EnemyState();
-    }
+    protected override void BuildStates() => EnemyState();
+
+    protected override void FirstState() => FSM.StartState(States.Move);
 
     protected override void FixedUpdate()
     {
@@ -75,7 +73,6 @@ public sealed class Ankylosaurus : Enemy
                 }
             });
         FSM.State(States.Death).OnEnter(() => EnterDeath("2"));
-        FSM.StartState(States.Move);
     }
 
     private void Init()

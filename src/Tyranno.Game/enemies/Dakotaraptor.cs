@@ -26,11 +26,9 @@ public sealed class Dakotaraptor : Enemy
 
     public States State => FSM.CurrentStateId;
 
-    protected override void Start()
-    {
-        base.Start();
-        EnemyState();
-    }
+    protected override void BuildStates() => EnemyState();
+
+    protected override void FirstState() => FSM.StartState(States.Move);
 
     protected override void FixedUpdate()
     {
@@ -88,7 +86,6 @@ public sealed class Dakotaraptor : Enemy
                 }
             });
         FSM.State(States.Death).OnEnter(() => EnterDeath("1"));
-        FSM.StartState(States.Move);
     }
 
     private void Init()

@@ -42,11 +42,9 @@ public sealed class Duckbill : Enemy
         Init();
     }
 
-    protected override void Start()
-    {
-        base.Start();
-        EnemyState();
-    }
+    protected override void BuildStates() => EnemyState();
+
+    protected override void FirstState() => FSM.StartState(States.Move);
 
     protected override void FixedUpdate()
     {
@@ -122,7 +120,6 @@ public sealed class Duckbill : Enemy
         FSM.State(States.Death)
             .OnEnter(() => EnterDeath("4"))
             .OnFixedUpdate(() => SetVelocity(moveSpeed));
-        FSM.StartState(States.Move);
     }
 
     private void Init()
@@ -151,7 +148,7 @@ public sealed class Duckbill : Enemy
         }
 
         gameModel.EnemyBEatCount.Value += 1;
-        this.SendCommand(new KillEnemyCommand(gold, score, power));
+        SendKill();
         FSM.ChangeState(States.Death);
     }
 

@@ -67,6 +67,9 @@ public abstract class Enemy : Entity, IEnemy
     public bool deathPlayer;
     public float Speed;
     public float timer;
+    private bool built;
+    private readonly KillEnemyCommand kill = new(0, 0, 0);
+    private EnemyObjectPool? pool;
 
     /// <summary>The renderers that draw the body: <see cref="aniFront"/> and the rest of the rig.</summary>
     public IReadOnlyList<SpriteRenderer> BodyParts => bodyParts;
@@ -75,6 +78,7 @@ public abstract class Enemy : Entity, IEnemy
     {
         base.Awake();
         mResLoader = ResLoader.Allocate();
+        pool = GetComponentInParent<EnemyObjectPool>();
         var anime = Transform.Find("Anime");
         bodyParts.Clear();
         restOrders.Clear();
@@ -101,12 +105,36 @@ public abstract class Enemy : Entity, IEnemy
         attackCalled = false;
     }
 
-    protected override void Start()
+    protected sealed override void Start()
     {
         deathPlayer = false;
+        BuildAhead();
+        FirstState();
+    }
+
+    /// <summary>
+    /// Builds what the body's first Start would (its states and event registrations), once: a
+    /// pool calls it on the bodies it builds ahead, so that the first send builds nothing. The
+    /// first state is still entered by the Start of the first send.
+    /// </summary>
+    public void BuildAhead()
+    {
+        if (built)
+        {
+            return;
+        }
+
+        built = true;
         this.RegisterEvent<PlayerDeathEvent>(OnPlayerDeath).UnRegisterWhenGameObjectDestroyed(GameObject);
         this.RegisterEvent<ReviveEvent>(OnRevive).UnRegisterWhenGameObjectDestroyed(GameObject);
+        BuildStates();
     }
+
+    /// <summary>The species' states, built once.</summary>
+    protected abstract void BuildStates();
+
+    /// <summary>The state a body starts in.</summary>
+    protected abstract void FirstState();
 
     protected override void FixedUpdate() => timer -= Time.FixedDeltaTime;
 
@@ -264,6 +292,14 @@ public abstract class Enemy : Entity, IEnemy
         }
 
         var at = Transform.Position;
+        var kind = fallBuffCount.Length == 1 ? fallBuffCount[0] - '0' : -1;
+        if (pool != null && kind >= 0 && kind < AssetNames.FallProps.Length)
+        {
+            pool.DropBuff(kind, at);
+            return;
+        }
+
+        // a body on its own (no pool above it): the pickup is built from its asset
         mResLoader.Add2Load<Prefab>("Fall_Prop_" + fallBuffCount, (ok, prefab) =>
         {
             if (!ok || prefab == null)
@@ -296,8 +332,11 @@ public abstract class Enemy : Entity, IEnemy
     protected void PayReward()
     {
         PayLabelAndCurrency();
-        this.SendCommand(new KillEnemyCommand(gold, score, power));
+        SendKill();
     }
+
+    /// <summary>The kill for the run's rules: this body's command, sent again each time it is eaten.</summary>
+    protected void SendKill() => this.SendCommand(kill.With(gold, score, power));
 
     /// <summary>Hits the player with this enemy's <see cref="damage"/>.</summary>
     protected void HitPlayer(int hurt) => this.SendCommand(new AttackPlayerCommand(hurt, Transform.Position) { Source = HitSourceOf(this) });

@@ -32,6 +32,12 @@ public sealed class EnemyObjectPool : Component, IController
     public float enemySpTimer;
     public int enemySpCount;
 
+    /// <summary>How many pickups of each buff are built before the run (more are built when that many are out).</summary>
+    public const int PickupsAhead = 2;
+
+    private readonly List<GameObject>[] pickups = NewLists(AssetNames.FallProps.Length);
+    private readonly Queue<(int Kind, Vector3 At)> drops = new(8);
+    private Action showDrop = null!;
     private ResLoader mResLoader = null!;
     private EnemyModel enemyModel = null!;
     private GameModel gameModel = null!;
@@ -62,6 +68,7 @@ public sealed class EnemyObjectPool : Component, IController
         mResLoader = ResLoader.Allocate();
         enemyModel = this.GetModel<EnemyModel>();
         gameModel = this.GetModel<GameModel>();
+        showDrop = ShowDrop;
     }
 
     protected override void Start()
@@ -116,6 +123,7 @@ public sealed class EnemyObjectPool : Component, IController
                         }
 
                         GiveRunValues(enemy, index);
+                        enemy.BuildAhead();
                     }
 
                     enemyObjectPool.Add(go);
@@ -145,13 +153,93 @@ public sealed class EnemyObjectPool : Component, IController
                 if (enemy != null)
                 {
                     enemy.truefallBuff = 1;
+                    enemy.BuildAhead();
                 }
 
                 enemySpObjectPool.Add(go);
             });
         }
 
+        for (var kind = 0; kind < pickups.Length; kind++)
+        {
+            for (var copy = 0; copy < PickupsAhead; copy++)
+            {
+                BuildPickup(kind);
+            }
+        }
+
         mResLoader.LoadAsync();
+    }
+
+    /// <summary>
+    /// Drops the pickup of buff <paramref name="kind"/> (0–4) at <paramref name="at"/> on the next
+    /// frame, as one loaded from its asset would: a hidden one of the kind is shown again, or a
+    /// new one is built when all are out.
+    /// </summary>
+    public void DropBuff(int kind, Vector3 at)
+    {
+        drops.Enqueue((kind, at));
+        EngineHost.Current.Defer(showDrop);
+    }
+
+    private void ShowDrop()
+    {
+        if (!drops.TryDequeue(out var drop) || IsDestroyed)
+        {
+            return;
+        }
+
+        GameObject? go = null;
+        foreach (var candidate in pickups[drop.Kind])
+        {
+            if (!candidate.ActiveSelf && !candidate.IsDestroyed)
+            {
+                go = candidate;
+                break;
+            }
+        }
+
+        go ??= BuildPickup(drop.Kind);
+        if (go == null)
+        {
+            return;
+        }
+
+        go.Transform.Position = drop.At;
+        go.SetActive(true);
+    }
+
+    /// <summary>A hidden pickup of buff <paramref name="kind"/>, its states built, in the pool; null without its asset.</summary>
+    private GameObject? BuildPickup(int kind)
+    {
+        var prefab = mResLoader.LoadSync<Prefab>(AssetNames.FallProps[kind]);
+        if (prefab == null)
+        {
+            return null;
+        }
+
+        pickups[kind].RemoveAll(static p => p.IsDestroyed);
+        var go = prefab.Instantiate(null);
+        go.SetActive(false);
+        if (go.GetComponent<Buff>() is { } buff)
+        {
+            buff.Pooled = true;
+            buff.BuildAhead();
+        }
+
+        pickups[kind].Add(go);
+        return go;
+    }
+
+    private static List<GameObject>[] NewLists(int count)
+    {
+        var lists = new List<GameObject>[count];
+        for (var i = 0; i < count; i++)
+        {
+            lists[i] = [];
+        }
+
+        return lists;
     }
 
     protected override void OnDestroy() => mResLoader.Recycle2Cache();

@@ -26,7 +26,24 @@ public sealed class FloatingTextController : Component
 
     protected override void Awake() => Default = this;
 
-    protected override void Start() => FloatingText?.SetActive(false);
+    /// <summary>Reward labels built hidden before the run: more than were seen up at once in busy runs.</summary>
+    public const int LabelsAhead = 8;
+
+    protected override void Start()
+    {
+        if (FloatingText == null)
+        {
+            return;
+        }
+
+        FloatingText.SetActive(false);
+        for (var i = 0; i < LabelsAhead; i++)
+        {
+            var copy = MakeCopy(FloatingText, Transform, 0);
+            copy.SetActive(false);
+            rewardLabels.Add(new RewardLabel(this, copy, icon: null));
+        }
+    }
 
     protected override void OnDestroy()
     {
@@ -150,7 +167,8 @@ public sealed class FloatingTextController : Component
         private readonly Action putIcon;
         private string? icon;
 
-        public RewardLabel(FloatingTextController owner, GameObject copy, string icon)
+        /// <summary>A label over <paramref name="copy"/>, shown now with <paramref name="icon"/>; built hidden without one.</summary>
+        public RewardLabel(FloatingTextController owner, GameObject copy, string? icon)
         {
             this.owner = owner;
             Copy = copy;
@@ -168,8 +186,11 @@ public sealed class FloatingTextController : Component
                     SetAlpha(image, a);
                 })
                 .AppendCallback(() => GameObject.HideAtEndOfFrame(copy));
-            AskForIcon(icon);
-            sequence.Play();
+            if (icon != null)
+            {
+                AskForIcon(icon);
+                sequence.Play();
+            }
         }
 
         public GameObject Copy { get; }

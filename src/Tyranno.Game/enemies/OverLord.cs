@@ -53,11 +53,9 @@ public sealed class OverLord : Enemy
 
     public bool AttackPlayerDetected() => CircleHits(attackCheck, attackCheckRadius, whatIsPlayer);
 
-    protected override void Start()
-    {
-        base.Start();
-        EnemyState();
-    }
+    protected override void BuildStates() => EnemyState();
+
+    protected override void FirstState() => FSM.StartState(States.UpMove);
 
     protected override void FixedUpdate()
     {
@@ -203,7 +201,6 @@ public sealed class OverLord : Enemy
 
             enemyModel.OverLoadCount.Value -= 1;
         });
-        FSM.StartState(States.UpMove);
     }
 
     private void Walk()

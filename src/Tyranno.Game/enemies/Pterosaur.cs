@@ -24,11 +24,9 @@ public sealed class Pterosaur : Enemy
     public static string PickRandomString(List<string> strings) =>
         strings[Math.Min((int)(Chance.Draw() * strings.Count), strings.Count - 1)];
 
-    protected override void Start()
-    {
-        base.Start();
-        EnemyState();
-    }
+    protected override void BuildStates() => EnemyState();
+
+    protected override void FirstState() => FSM.StartState(States.Move);
 
     protected override void Update()
     {
@@ -87,7 +85,6 @@ public sealed class Pterosaur : Enemy
                 }
             });
         FSM.State(States.Death).OnEnter(() => EnterDeath(PickRandomString(BuffDigits)));
-        FSM.StartState(States.Move);
     }
 
     private void Init()
@@ -107,7 +104,7 @@ public sealed class Pterosaur : Enemy
     {
         PayLabelAndCurrency();
         gameModel.EnemyEEatCount.Value += 1;
-        this.SendCommand(new KillEnemyCommand(gold, score, power));
+        SendKill();
         FSM.ChangeState(States.Death);
     }
 

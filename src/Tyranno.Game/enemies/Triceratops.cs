@@ -30,11 +30,9 @@ public sealed class Triceratops : Enemy
 
     public States State => FSM.CurrentStateId;
 
-    protected override void Start()
-    {
-        base.Start();
-        EnemyState();
-    }
+    protected override void BuildStates() => EnemyState();
+
+    protected override void FirstState() => FSM.StartState(States.Move);
 
     protected override void FixedUpdate()
     {
@@ -119,7 +117,6 @@ public sealed class Triceratops : Enemy
             .OnEnter(() => ani?.Play("AttackIdle"))
             .OnUpdate(Gore);
         FSM.State(States.Death).OnEnter(() => EnterDeath("0"));
-        FSM.StartState(States.Move);
     }
 
     /// <summary>A hit event that finds the player out of reach stays armed until the player comes in.</summary>
@@ -160,7 +157,7 @@ public sealed class Triceratops : Enemy
 
         PayLabelAndCurrency();
         gameModel.EnemyAEatComboCount.Value += 1;
-        this.SendCommand(new KillEnemyCommand(gold, score, power));
+        SendKill();
         FSM.StartState(States.Death);
     }
 

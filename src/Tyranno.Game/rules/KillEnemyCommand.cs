@@ -19,7 +19,39 @@ public sealed class KillEnemyCommand : BaseCommand
         AddPowerValue = addPowerValue;
     }
 
+    private bool running;
+
+    /// <summary>
+    /// This command with these values, to be sent again: it keeps nothing from a run but its
+    /// values. A kill sent while this one runs gets a new command.
+    /// </summary>
+    public KillEnemyCommand With(int goldValue, int scoreValue, int addPowerValue)
+    {
+        if (running)
+        {
+            return new KillEnemyCommand(goldValue, scoreValue, addPowerValue);
+        }
+
+        GoldValue = goldValue;
+        ScoreValue = scoreValue;
+        AddPowerValue = addPowerValue;
+        return this;
+    }
+
     protected override void Run()
+    {
+        running = true;
+        try
+        {
+            Pay();
+        }
+        finally
+        {
+            running = false;
+        }
+    }
+
+    private void Pay()
     {
         SoundPlayer.PlaySound("Eat2");
         statSystem.KillCount.Value++;

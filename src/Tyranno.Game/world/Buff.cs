@@ -4,7 +4,8 @@ namespace Tyranno.Game;
 
 /// <summary>
 /// A buff pickup dropped by an eaten enemy: it pops up and forward, lands, rides along with the
-/// ground, and once its first second is over the tyrannosaur takes it by touching it.
+/// ground, and once its first second is over the tyrannosaur takes it by touching it. A pooled
+/// pickup hides when taken or lost and starts over each time it is shown.
 /// </summary>
 public abstract class Buff : Component, IController
 {
@@ -29,6 +30,12 @@ public abstract class Buff : Component, IController
     public GameModel? gameModel;
     public PlayerModel? playerModel;
 
+    /// <summary>Kept by a pool: it hides at the end of a life instead of going, to be shown again.</summary>
+    public bool Pooled { get; internal set; }
+
+    private bool built;
+    private bool begun;
+
     public IArchitecture GetArchitecture() => Vexa.Interface;
 
     public bool IsPlayerDetected() => Overlaps(whatIsPlayer);
@@ -36,7 +43,7 @@ public abstract class Buff : Component, IController
     public bool IsGroundDetected() => Overlaps(whatIsGround);
 
     /// <summary>Switches the buff on; the base removes the pickup.</summary>
-    public virtual void PropEffect() => GameObject.Destroy(GameObject);
+    public virtual void PropEffect() => Retire();
 
     protected override void Awake()
     {
@@ -49,7 +56,33 @@ public abstract class Buff : Component, IController
 
     protected override void Start()
     {
-        StartTimer = 1;
+        BuildAhead();
+        if (!begun)
+        {
+            Begin();
+        }
+    }
+
+    /// <summary>Shown again from a pool: it pops up again as a new pickup would.</summary>
+    protected override void OnEnable()
+    {
+        if (built)
+        {
+            Begin();
+        }
+    }
+
+    protected override void OnDisable() => begun = false;
+
+    /// <summary>Builds the pickup's states once: a pool calls it on the pickups it builds ahead.</summary>
+    public void BuildAhead()
+    {
+        if (built)
+        {
+            return;
+        }
+
+        built = true;
         FSM.State(States.Air)
             .OnEnter(() => rb.Velocity = new Vector2(Random.Range(3f, 4f), Random.Range(2f, 3f)))
             .OnUpdate(() =>
@@ -75,7 +108,27 @@ public abstract class Buff : Component, IController
                 SoundPlayer.PlaySound("Button4");
                 PropEffect();
             });
+    }
+
+    /// <summary>A life of the pickup starts: not yet to be taken, popping up.</summary>
+    private void Begin()
+    {
+        begun = true;
+        StartTimer = 1;
         FSM.StartState(States.Air);
+    }
+
+    /// <summary>The end of a life: back to its pool, or gone when it has none.</summary>
+    protected void Retire()
+    {
+        if (Pooled)
+        {
+            GameObject.HideAtEndOfFrame(GameObject);
+        }
+        else
+        {
+            GameObject.Destroy(GameObject);
+        }
     }
 
     protected override void Update()
@@ -84,7 +137,7 @@ public abstract class Buff : Component, IController
         FSM.Update();
         if (Transform.Position.Y < -5)
         {
-            GameObject.Destroy(GameObject);
+            Retire();
         }
     }
 

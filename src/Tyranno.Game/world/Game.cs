@@ -14,6 +14,7 @@ public sealed class Game : Component, IController
     public const string CineritePath = "InGame/Cinerite";
     public const string SpawnerPath = "InGame/InGrounds";
     public const string PlayerPath = "InGame/Player";
+    public const string RunCanvasPath = "/UI/Canvas";
 
     /// <summary>The run's full scrolling speed.</summary>
     public const float RunSpeed = 3f;
@@ -93,6 +94,9 @@ public sealed class Game : Component, IController
     private GameModel gameModel = null!;
     private PlayerModel playerModel = null!;
     private EnemyModel enemyModel = null!;
+    // the run's end commands keep nothing: built with the scene, not when the run ends
+    private readonly GoGameOverCommand overCommand = new();
+    private readonly GoGamePassCommand passCommand = new();
     private bool passSent;
     private bool overSent;
 
@@ -149,6 +153,18 @@ public sealed class Game : Component, IController
 
         EnemyRebornTime_mix = gameModel.enemyRebornTime_mix;
         EnemyRebornTime_max = gameModel.enemyRebornTime_max;
+
+        // the animators the run shows later (the player's effects, the panels' buttons) are bound
+        // while it loads, not the first time they play
+        if (player != null)
+        {
+            PrefabPool.PrepareAnimators(player.GameObject);
+        }
+
+        if (GameObject.FindByPath(RunCanvasPath) is { } canvas)
+        {
+            PrefabPool.PrepareAnimators(canvas);
+        }
     }
 
     protected override void OnDestroy()
@@ -268,7 +284,7 @@ public sealed class Game : Component, IController
             if (!overSent)
             {
                 overSent = true;
-                this.SendCommand<GoGameOverCommand>();
+                this.SendCommand(overCommand);
             }
         }
     }
@@ -328,7 +344,7 @@ public sealed class Game : Component, IController
         if (ground.Value <= 0)
         {
             passSent = true;
-            this.SendCommand<GoGamePassCommand>();
+            this.SendCommand(passCommand);
         }
     }
 

@@ -12,6 +12,11 @@ namespace Tyranno.Game;
 /// </summary>
 public sealed partial class Reborn
 {
+    // these commands keep nothing between sends: one of each serves the whole run
+    private readonly MeteoriteOutbreakCommand outbreakCommand = new();
+    private readonly MeteoriteOutbreakOverCommand outbreakOverCommand = new();
+    private readonly DakotaraptorTipsCommand raptorTipsCommand = new();
+
     /// <summary>Species index of the rival tyrannosaur, and of the raptor (which is announced).</summary>
     public const int OverLord = 6;
     public const int Dakotaraptor = 3;
@@ -198,7 +203,7 @@ public sealed partial class Reborn
             return;
         }
 
-        this.SendCommand<MeteoriteOutbreakCommand>();
+        this.SendCommand(outbreakCommand);
         StartCoroutine(Storm());
         canMeteoriteReborn = false;
     }
@@ -262,7 +267,7 @@ public sealed partial class Reborn
             enemyObjectPool?.Enter(species);
             if (species == Dakotaraptor)
             {
-                this.SendCommand<DakotaraptorTipsCommand>();
+                this.SendCommand(raptorTipsCommand);
             }
         }
 
@@ -309,7 +314,7 @@ public sealed partial class Reborn
             yield return new WaitForSeconds(Random.Range(0.4f, 0.8f));
         }
 
-        this.SendCommand<MeteoriteOutbreakOverCommand>();
+        this.SendCommand(outbreakOverCommand);
         canMeteoriteReborn = true;
     }
 

@@ -37,6 +37,46 @@ public sealed class BuffPickupTests
     }
 
     [Fact]
+    public void A_dropped_pickup_is_shown_the_next_frame_and_taken_again_as_new_each_time_it_comes_back_from_the_pool()
+    {
+        var run = RunFixture.Start();
+        var pool = GameObject.Find("EnemyReborn")!.GetComponent<EnemyObjectPool>()!;
+        var p = run.Player.Transform.Position;
+        var at = new Vector3(p.X - 0.3f, p.Y + 0.3f, 0);
+        var kind = Buff_C.Index;
+        var bodies = new List<GameObject>();
+        var grace = new List<float>();
+        for (var life = 0; life < 2; life++)
+        {
+            var shown = AllPickups().Where(g => g.ActiveSelf).ToHashSet();
+            pool.DropBuff(kind, at);
+            Assert.Equal(shown, AllPickups().Where(g => g.ActiveSelf).ToHashSet()); // not before the next frame
+            run.Host.Step();
+            var pickup = Assert.Single(AllPickups(), g => g.ActiveSelf && !shown.Contains(g));
+            bodies.Add(pickup);
+            var buff = pickup.GetComponent<Buff>()!;
+            grace.Add(buff.StartTimer);
+            Assert.NotEqual(Buff.States.Death, buff.FSM.CurrentStateId);
+            buff.rb.Velocity = Vector2.Zero;
+            pickup.Transform.Position = at;
+
+            run.Game.Buff_Bool.Value[kind].Value = false;
+            var sounds = run.Sounds.Events.Count(e => e.Name == "Button4");
+            Assert.True(run.StepUntil(() => !pickup.ActiveSelf, 150));
+            Assert.False(pickup.IsDestroyed); // back in the pool
+            Assert.InRange(buff.StartTimer, -0.05f, 0f); // its grace second counted from this showing
+            Assert.True(run.Game.Buff_Bool.Value[kind].Value);
+            Assert.Equal(sounds + 1, run.Sounds.Events.Count(e => e.Name == "Button4")); // taken once, not once per life
+        }
+
+        Assert.Same(bodies[0], bodies[1]);
+        Assert.True(grace.All(t => t > 0.95f), "a new grace second at every showing");
+
+        static IEnumerable<GameObject> AllPickups() =>
+            EngineHost.Current.AllObjects().Where(g => g.Name == AssetNames.FallProps[Buff_C.Index] && !g.IsDestroyed);
+    }
+
+    [Fact]
     public void An_unknown_asset_name_reports_failure_and_loads_nothing()
     {
         RunFixture.Start();

@@ -9,6 +9,9 @@ namespace Tyranno.Game;
 /// </summary>
 public class PlayerState : IController
 {
+    // keeps nothing between sends: built with the state, not when the player goes down
+    private readonly GoGameReviveCommand reviveOffer = new();
+
     protected readonly PlayerStateMachine playerStateMachine;
     protected readonly Player player;
     protected readonly PlayerInput input;
@@ -162,7 +165,7 @@ public class PlayerState : IController
 
         if (triggerCalled)
         {
-            this.SendCommand<GoGameReviveCommand>();
+            this.SendCommand(reviveOffer);
             triggerCalled = false;
         }
     }

@@ -19,6 +19,13 @@ public static class SoakCensus
     /// <summary>Counts drawn afresh for each run (the pool holds one storm's worth, a random number), so not held against other runs.</summary>
     public static readonly IReadOnlySet<string> Drawn = new HashSet<string>(StringComparer.Ordinal) { "live objects", MeteoritePool };
 
+    /// <summary>
+    /// Counts still settling as a run starts: its display slides in, and the buff bar slides out
+    /// once for each buff the last run ended with, so how many tweens are in flight depends on
+    /// the run before. Held against the first only at the ready menu, where all is still.
+    /// </summary>
+    public static readonly IReadOnlySet<string> Settling = new HashSet<string>(StringComparer.Ordinal) { "tweens" };
+
     /// <summary>The counts for the running host; null for the process-wide part only (after a host was thrown away).</summary>
     public static List<(string Name, long Value)> Take(EngineHost? host)
     {

@@ -357,6 +357,11 @@ public sealed class SoakRunner
 
         foreach (var c in Grown(run.Census, first.Run.Census, report.CensusNames))
         {
+            if (SoakCensus.Settling.Contains(report.CensusNames[c]))
+            {
+                continue;
+            }
+
             var finding = $"run {run.Index} ({run.Kind} by {run.Route}): {report.CensusNames[c]} {run.Census[c]} as it started, {first.Run.Census[c]} at run {first.Run.Index}";
             if (report.CensusNames[c] == SoakCensus.SceneObjects)
             {

@@ -46,7 +46,7 @@ public sealed class Coroutine
 /// <summary>Resumes timed sequences once a frame, after the frame steps.</summary>
 internal sealed class CoroutineRunner(EngineHost host)
 {
-    private readonly List<Coroutine> running = [];
+    private readonly List<Coroutine> running = new(128);
     private bool anyDone;
 
     public int Count => running.Count;

@@ -13,10 +13,11 @@ internal sealed partial class World
     private readonly StepList fixedUpdates = new();
     private readonly StepList updates = new();
     private readonly StepList lateUpdates = new();
-    private readonly List<Component> pendingStart = [];
-    private readonly List<GameObject> destroyQueue = [];
-    private readonly List<GameObject> hideQueue = [];
-    private readonly List<Component> componentDestroyQueue = [];
+    // sized for a busy run, so that the first busy frames do not grow them
+    private readonly List<Component> pendingStart = new(1024);
+    private readonly List<GameObject> destroyQueue = new(256);
+    private readonly List<GameObject> hideQueue = new(256);
+    private readonly List<Component> componentDestroyQueue = new(64);
 
     public World(EngineHost host)
     {
@@ -743,7 +744,7 @@ internal sealed partial class World
     /// <summary>A list iterated by index each frame; removal during iteration leaves a hole filled afterwards.</summary>
     private sealed class StepList
     {
-        private readonly List<Component?> items = [];
+        private readonly List<Component?> items = new(1024);
         private int holes;
 
         public bool Iterating { get; set; }

@@ -10,8 +10,8 @@ namespace Tyranno.Engine;
 public abstract class EngineHost : IDisposable
 {
     private static EngineHost? current;
-    private readonly List<Action> deferred = [];
-    private readonly List<Action> deferredNow = [];
+    private readonly List<Action> deferred = new(64);
+    private readonly List<Action> deferredNow = new(64);
     private ExceptionDispatchInfo? pendingException;
     private PhysicsWorld? physics;
 

@@ -4,7 +4,7 @@ namespace Tyranno.Engine;
 
 internal sealed partial class PhysicsWorld
 {
-    private readonly List<Collider2D> hits = [];
+    private readonly List<Collider2D> hits = new(64);
 
     /// <summary>The colliders the last query found, each once, in the order they joined; valid until the next query.</summary>
     public List<Collider2D> Hits => hits;

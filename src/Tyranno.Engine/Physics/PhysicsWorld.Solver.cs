@@ -13,8 +13,8 @@ internal sealed partial class PhysicsWorld
     /// <summary>Approach speeds below this do not bounce, so a bouncy body comes to rest.</summary>
     private const float BounceThreshold = 1f;
 
-    private readonly List<Collider2D> solids = [];
-    private readonly List<ContactPair> pairs = [];
+    private readonly List<Collider2D> solids = new(512);
+    private readonly List<ContactPair> pairs = new(512);
 
     /// <summary>A collider on a dynamic body and one it may push against, found once per step.</summary>
     private readonly record struct ContactPair(Collider2D Moved, Collider2D Other);

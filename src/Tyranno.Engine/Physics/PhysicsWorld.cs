@@ -12,8 +12,9 @@ namespace Tyranno.Engine;
 /// </summary>
 internal sealed partial class PhysicsWorld
 {
-    private readonly List<Rigidbody2D> bodies = [];
-    private readonly List<Collider2D> colliders = [];
+    // sized for a busy run, so that the first busy frames do not grow them
+    private readonly List<Rigidbody2D> bodies = new(512);
+    private readonly List<Collider2D> colliders = new(1024);
     private readonly int[] collisionMasks = new int[PhysicsLayers.Count];
 
     public PhysicsWorld(EngineHost host)

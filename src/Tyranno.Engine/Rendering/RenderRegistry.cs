@@ -3,9 +3,10 @@ namespace Tyranno.Engine;
 /// <summary>What the drawing backend walks each frame: the live renderers, lights, particles, cameras and interface canvases.</summary>
 public sealed class RenderRegistry
 {
-    internal readonly List<SpriteRenderer> SpriteList = [];
-    internal readonly List<Light2D> LightList = [];
-    internal readonly List<ParticleSystem> ParticleList = [];
+    // sized for a busy run, so that the first busy frames do not grow them
+    internal readonly List<SpriteRenderer> SpriteList = new(2048);
+    internal readonly List<Light2D> LightList = new(64);
+    internal readonly List<ParticleSystem> ParticleList = new(64);
     internal readonly List<Camera> CameraList = [];
     internal readonly List<Canvas> CanvasList = [];
 

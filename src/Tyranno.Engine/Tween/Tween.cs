@@ -291,7 +291,7 @@ internal enum TweenKind
 /// <summary>Steps every live tween once a frame by the real frame time.</summary>
 internal sealed class TweenRunner(EngineHost host)
 {
-    private readonly List<Tween> active = [];
+    private readonly List<Tween> active = new(256);
     private bool anyFinished;
 
     public int Count => active.Count;

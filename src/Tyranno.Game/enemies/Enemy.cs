@@ -299,7 +299,12 @@ public abstract class Enemy : Entity, IEnemy
             return;
         }
 
-        // a body on its own (no pool above it): the pickup is built from its asset
+        BuildBuff(fallBuffCount, at);
+    }
+
+    /// <summary>A body on its own (no pool above it): the pickup is built from its asset. Apart, so that a drop from a pool makes no closure.</summary>
+    private void BuildBuff(string fallBuffCount, Vector3 at)
+    {
         mResLoader.Add2Load<Prefab>("Fall_Prop_" + fallBuffCount, (ok, prefab) =>
         {
             if (!ok || prefab == null)

@@ -263,11 +263,15 @@ public sealed class EnemyObjectPool : Component, IController
             return;
         }
 
-        if (!enemyDictionary.TryGetValue(enemyCount, out var asset))
+        if (enemyDictionary.TryGetValue(enemyCount, out var asset))
         {
-            return;
+            BuildBody(asset, enemyCount);
         }
+    }
 
+    // apart from Enter, so that a spawn from the pool makes no closure
+    private void BuildBody(string asset, int enemyCount)
+    {
         mResLoader.Add2Load<Prefab>(asset, (ok, prefab) =>
         {
             if (!ok || prefab == null || IsDestroyed)
@@ -307,25 +311,7 @@ public sealed class EnemyObjectPool : Component, IController
         }
         else if (enemySpDictionary.TryGetValue(k, out var asset))
         {
-            mResLoader.Add2Load<Prefab>(asset, (ok, prefab) =>
-            {
-                if (!ok || prefab == null || IsDestroyed)
-                {
-                    return;
-                }
-
-                var go = prefab.Instantiate(Transform);
-                go.Name = SpecialInstanceName(k);
-                var enemy = go.GetComponent<Enemy>();
-                if (enemy != null)
-                {
-                    enemy.truefallBuff = 1;
-                }
-
-                enemySpObjectPool.Add(go);
-                enemy?.Enter();
-            });
-            mResLoader.LoadAsync();
+            BuildSpecialBody(asset, k);
         }
 
         if (enemySpCount < list.Length - 1)
@@ -337,6 +323,30 @@ public sealed class EnemyObjectPool : Component, IController
         {
             enemyModel.EnemySp.Value = false;
         }
+    }
+
+    // apart from SpecialTurn, so that a special spawn from the pool makes no closure
+    private void BuildSpecialBody(string asset, int k)
+    {
+        mResLoader.Add2Load<Prefab>(asset, (ok, prefab) =>
+        {
+            if (!ok || prefab == null || IsDestroyed)
+            {
+                return;
+            }
+
+            var go = prefab.Instantiate(Transform);
+            go.Name = SpecialInstanceName(k);
+            var enemy = go.GetComponent<Enemy>();
+            if (enemy != null)
+            {
+                enemy.truefallBuff = 1;
+            }
+
+            enemySpObjectPool.Add(go);
+            enemy?.Enter();
+        });
+        mResLoader.LoadAsync();
     }
 
     private static string[] Names(string prefix, int count)

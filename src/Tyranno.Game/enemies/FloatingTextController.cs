@@ -14,6 +14,7 @@ public sealed class FloatingTextController : Component
 {
     private static ResLoader? loader;
     private readonly List<RewardLabel> rewardLabels = [];
+    private readonly List<HitLabel> hitLabels = [];
     private readonly Dictionary<string, Sprite?> icons = new(StringComparer.Ordinal);
 
     /// <summary>The live controller, set at creation and cleared on destruction.</summary>
@@ -29,6 +30,9 @@ public sealed class FloatingTextController : Component
     /// <summary>Reward labels built hidden before the run: more than were seen up at once in busy runs.</summary>
     public const int LabelsAhead = 8;
 
+    /// <summary>The rival's hit labels built hidden before the run (a hit label is up for 1.2 s).</summary>
+    public const int HitLabelsAhead = 6;
+
     protected override void Start()
     {
         if (FloatingText == null)
@@ -42,6 +46,13 @@ public sealed class FloatingTextController : Component
             var copy = MakeCopy(FloatingText, Transform, 0);
             copy.SetActive(false);
             rewardLabels.Add(new RewardLabel(this, copy, icon: null));
+        }
+
+        for (var i = 0; i < HitLabelsAhead; i++)
+        {
+            var copy = MakeCopy(FloatingText, Transform, 0);
+            copy.SetActive(false);
+            hitLabels.Add(new HitLabel(copy, 0, play: false));
         }
     }
 
@@ -78,7 +89,8 @@ public sealed class FloatingTextController : Component
 
     /// <summary>
     /// The rival's hit label under <paramref name="transform"/>: rises from <paramref name="position"/>.y,
-    /// grows to full size, waits and fades; then its text goes (the copy's root stays).
+    /// grows to full size, waits and fades; then it hides, to be shown again for a later hit under
+    /// the same transform, so that hitting allocates nothing once there are as many as are up at once.
     /// </summary>
     public static void BossHurt(float Value, Transform transform, Vector2 position)
     {
@@ -88,36 +100,22 @@ public sealed class FloatingTextController : Component
             return;
         }
 
-        var copy = MakeCopy(self.FloatingText, transform, Value);
-
-        // a hit shows no currency, so the icon's frame stays out of sight
-        var image = copy.GetComponent<Image>();
-        if (image != null)
+        foreach (var label in self.hitLabels)
         {
-            image.Enabled = false;
+            if (!label.Copy.ActiveSelf && !label.Copy.IsDestroyed)
+            {
+                if (label.Copy.Transform.Parent != transform)
+                {
+                    label.Copy.Transform.SetParent(transform, worldPositionStays: false);
+                }
+
+                label.ShowAgain(self.FloatingText, Value, position.Y);
+                return;
+            }
         }
 
-        var textObject = copy.Transform.Find("Text")?.GameObject;
-        var text = textObject?.GetComponent<Text>();
-        var t = copy.Transform;
-        Tween.Sequence(copy)
-            .AppendLerp(0.2f, 0.6f, 0.5f, p =>
-            {
-                var at = t.Position;
-                t.Position = new Vector3(at.X, position.Y + (0.5f * p), at.Z);
-                var s = Math.Max(0, Math.Min(4 * p, 1));
-                t.LocalScale = new Vector3(s, s, 1);
-            })
-            .AppendDelay(0.3f)
-            .AppendLerp(1f, 0f, 0.4f, a => SetAlpha(text, a))
-            .AppendCallback(() =>
-            {
-                if (textObject != null)
-                {
-                    GameObject.Destroy(textObject);
-                }
-            })
-            .Play();
+        self.hitLabels.RemoveAll(static l => l.Copy.IsDestroyed);
+        self.hitLabels.Add(new HitLabel(MakeCopy(self.FloatingText, transform, Value), position.Y, play: true));
     }
 
     private static GameObject MakeCopy(GameObject template, Transform parent, float value)
@@ -238,6 +236,64 @@ public sealed class FloatingTextController : Component
             {
                 image.Sprite = sprite;
             }
+        }
+    }
+    /// <summary>One of the rival's hit labels: its copy and its sequence, built once and played again for each hit.</summary>
+    private sealed class HitLabel
+    {
+        private readonly Text? text;
+        private readonly Tween sequence;
+        private float riseFrom;
+
+        /// <summary>A label over <paramref name="copy"/>, shown now rising from <paramref name="fromY"/> when <paramref name="play"/>; built hidden without.</summary>
+        public HitLabel(GameObject copy, float fromY, bool play)
+        {
+            Copy = copy;
+            riseFrom = fromY;
+
+            // a hit shows no currency, so the icon's frame stays out of sight
+            if (copy.GetComponent<Image>() is { } image)
+            {
+                image.Enabled = false;
+            }
+
+            text = copy.Transform.Find("Text")?.GameObject.GetComponent<Text>();
+            var t = copy.Transform;
+            sequence = Tween.Sequence(copy)
+                .AppendLerp(0.2f, 0.6f, 0.5f, p =>
+                {
+                    var at = t.Position;
+                    t.Position = new Vector3(at.X, riseFrom + (0.5f * p), at.Z);
+                    var s = Math.Max(0, Math.Min(4 * p, 1));
+                    t.LocalScale = new Vector3(s, s, 1);
+                })
+                .AppendDelay(0.3f)
+                .AppendLerp(1f, 0f, 0.4f, a => SetAlpha(text, a))
+                .AppendCallback(() => GameObject.HideAtEndOfFrame(copy));
+            if (play)
+            {
+                sequence.Play();
+            }
+        }
+
+        public GameObject Copy { get; }
+
+        /// <summary>Shown again as a new copy of <paramref name="template"/> would be: on top, in place, its text opaque.</summary>
+        public void ShowAgain(GameObject template, float value, float fromY)
+        {
+            riseFrom = fromY;
+            var t = Copy.Transform;
+            t.SetAsLastSibling();
+            t.LocalPosition = Vector3.Zero;
+            t.LocalScale = template.Transform.LocalScale;
+            if (text != null && template.Transform.Find("Text")?.GetComponent<Text>() is { } words)
+            {
+                text.Color = words.Color;
+            }
+
+            Copy.SetActive(true);
+            text?.SetNumber((int)value, "+");
+            sequence.Restart();
         }
     }
 }

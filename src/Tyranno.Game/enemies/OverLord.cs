@@ -323,15 +323,18 @@ public sealed class OverLord : Enemy
         FSM.ChangeState(States.Death);
     }
 
+    // a wait only holds its length: one for every flash of every body
+    private static readonly WaitForSeconds FlashWait = new(0.1f);
+
     /// <summary>Two white flashes over the whole body.</summary>
     private IEnumerator Flash()
     {
         SetBodyMaterial(hitMaterial);
-        yield return new WaitForSeconds(0.1f);
+        yield return FlashWait;
         SetBodyMaterial(originalMaterial);
-        yield return new WaitForSeconds(0.1f);
+        yield return FlashWait;
         SetBodyMaterial(hitMaterial);
-        yield return new WaitForSeconds(0.1f);
+        yield return FlashWait;
         SetBodyMaterial(originalMaterial);
     }
 

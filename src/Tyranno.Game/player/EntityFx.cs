@@ -7,6 +7,7 @@ public sealed class EntityFx : Component
 {
     /// <summary>Seconds of each interval of the flash.</summary>
     public float flashDuration = 0.08f;
+    private WaitForSeconds? flashWait;
 
     public Material hitMaterial = Material.HitFlash;
 
@@ -36,14 +37,25 @@ public sealed class EntityFx : Component
         originalMaterial = spriteRenderer?.Material ?? Material.Default;
     }
 
+    /// <summary>The wait of one flash, made again only when <see cref="flashDuration"/> has changed.</summary>
+    private WaitForSeconds FlashWait()
+    {
+        if (flashWait == null || flashWait.Seconds != flashDuration)
+        {
+            flashWait = new WaitForSeconds(flashDuration);
+        }
+
+        return flashWait;
+    }
+
     public IEnumerator FlashFX()
     {
         SetMaterial(hitMaterial);
-        yield return new WaitForSeconds(flashDuration);
+        yield return FlashWait();
         SetMaterial(originalMaterial);
-        yield return new WaitForSeconds(flashDuration);
+        yield return FlashWait();
         SetMaterial(hitMaterial);
-        yield return new WaitForSeconds(flashDuration);
+        yield return FlashWait();
         SetMaterial(originalMaterial);
     }
 

@@ -29,6 +29,7 @@ public sealed partial class Player : Entity, IPlayerActions
     /// <summary>The push of a knock-back in model units (tenths of a unit per second) before the divisors.</summary>
     public Vector2 knockbackDirection = new(-30, 40);
     public float knockbackDuration = 0.25f;
+    private WaitForSeconds? knockbackWait;
 
     public Transform groundCheck = null!;
     public float groundCheckRadius = 0.12f;
@@ -220,7 +221,12 @@ public sealed partial class Player : Entity, IPlayerActions
     {
         isKnocked = true;
         rb.Velocity = new Vector2(knockbackDirection.X / 10f, knockbackDirection.Y / Y);
-        yield return new WaitForSeconds(knockbackDuration);
+        if (knockbackWait == null || knockbackWait.Seconds != knockbackDuration)
+        {
+            knockbackWait = new WaitForSeconds(knockbackDuration);
+        }
+
+        yield return knockbackWait;
         isKnocked = false;
     }
 

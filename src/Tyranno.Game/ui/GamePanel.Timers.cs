@@ -165,9 +165,9 @@ public sealed partial class GamePanel
         while (gameModel.MeteoriteSecond.Value > 0)
         {
             timeCountdownAni.PanelFadeIn();
-            yield return new WaitForSeconds(CountdownShownSeconds);
+            yield return CountdownShownWait;
             timeCountdownAni.PanelFadeOut();
-            yield return new WaitForSeconds(CountdownHiddenSeconds);
+            yield return CountdownHiddenWait;
         }
     }
 

@@ -37,6 +37,13 @@ public sealed partial class GamePanel : UI
     public const float CountdownShownSeconds = 5;
     public const float CountdownHiddenSeconds = 15;
 
+    // a wait only holds its length: one of each, not one per yield
+    private static readonly WaitForSeconds OpeningWait = new(0.4f);
+    private static readonly WaitForSeconds RaptorWarningWait = new(RaptorWarningSeconds);
+    private static readonly WaitForSeconds RevivePanelWait = new(RevivePanelDelay);
+    private static readonly WaitForSeconds CountdownShownWait = new(CountdownShownSeconds);
+    private static readonly WaitForSeconds CountdownHiddenWait = new(CountdownHiddenSeconds);
+
     public ResLoader mResLoader = ResLoader.Allocate();
     public Transform PorpItemCanvas = null!;
     public RectTransform PorpTemplate = null!;
@@ -185,7 +192,7 @@ public sealed partial class GamePanel : UI
     private IEnumerator Opening()
     {
         GamePanelAni.PanelHide();
-        yield return new WaitForSeconds(0.4f);
+        yield return OpeningWait;
         GameTipsPanelAni.GameObject.SetActive(true);
     }
 
@@ -339,7 +346,7 @@ public sealed partial class GamePanel : UI
     private IEnumerator RaptorWarning()
     {
         DakotaraptorTipsAni.PanelFadeIn();
-        yield return new WaitForSeconds(RaptorWarningSeconds);
+        yield return RaptorWarningWait;
         DakotaraptorTipsAni.PanelFadeOut();
         tipsPanelFadeIn = true;
     }
@@ -348,7 +355,7 @@ public sealed partial class GamePanel : UI
     {
         if (panel == GameRevivePanelAni)
         {
-            yield return new WaitForSeconds(RevivePanelDelay);
+            yield return RevivePanelWait;
 
             // paused during the delay and left for the menus: stopping time now would hold the
             // fader's cover for ever

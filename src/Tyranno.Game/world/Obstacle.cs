@@ -18,7 +18,7 @@ public abstract class Obstacle : Component, IController
     /// </summary>
     public const float LeftOfPlayX = -14f;
 
-    private static readonly List<Obstacle> LiveList = [];
+    private static readonly List<Obstacle> LiveList = new(512);
 
     /// <summary>Centre of the contact circle (the object itself when the asset names none).</summary>
     public Transform playerCheck = null!;

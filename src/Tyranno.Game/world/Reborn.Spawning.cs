@@ -35,7 +35,7 @@ public sealed partial class Reborn
     public const int AmmonoidLayoutCount = 28;
 
     /// <summary>Copies of each shell layout, logs and ground segments the pools build before the run.</summary>
-    public const int PrebuiltLayoutsOfAKind = 2;
+    public const int PrebuiltLayoutsOfAKind = 3;
     public const int PrebuiltLogs = 2;
     public const int PrebuiltGround = 2;
 
@@ -121,8 +121,8 @@ public sealed partial class Reborn
         enemyRebornCounts = gameModel.enemyRebornCounts.Value;
         this.RegisterEvent<GameStartEvent>(OnGameStart).UnRegisterWhenGameObjectDestroyed(GameObject);
 
-        // hidden copies built before the run, so that laying them allocates nothing: two of every
-        // shell layout (three or four are out at once, seldom two of a kind), two logs and two
+        // hidden copies built before the run, so that laying them allocates nothing: three of every
+        // shell layout (three or four are out at once, now and then two or three of a kind), two logs and two
         // ground segments (at most two of each are out at once)
         if (gameModel.Level.Value != TutorialLevel)
         {

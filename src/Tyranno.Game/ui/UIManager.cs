@@ -14,6 +14,7 @@ public sealed class UIManager : Component
     public RectTransform?[] RectTransform = [];
     public Vector2[] hidePosition = [];
     public Vector2[] showPosition = [];
+    private Action? lastFadedOut;
 
     /// <summary>Brings the panel in: activates it, elements start hidden and transparent.</summary>
     public void PanelFadeIn()
@@ -68,11 +69,16 @@ public sealed class UIManager : Component
             }
 
             var rect = RectTransform[i]!;
-            var index = i;
             group.Alpha = 1;
             rect.LocalPosition = At(showPosition[i]);
             Tween.LocalMove(rect, At(hidePosition[i]), fadeTime).SetEase(Ease.InOutQuint);
-            Tween.Fade(group, 0, fadeTime).OnComplete(() => OnElementFadedOut(index));
+            var fade = Tween.Fade(group, 0, fadeTime);
+
+            // the last element's fade puts the panel away (one delegate, made once)
+            if (i + 1 == RectTransform.Length)
+            {
+                fade.OnComplete(lastFadedOut ??= OnLastFadedOut);
+            }
         }
     }
 
@@ -93,9 +99,9 @@ public sealed class UIManager : Component
         }
     }
 
-    private void OnElementFadedOut(int index)
+    private void OnLastFadedOut()
     {
-        if (index + 1 == RectTransform.Length && !IsDestroyed && GameObject.ActiveSelf)
+        if (!IsDestroyed && GameObject.ActiveSelf)
         {
             GameObject.SetActive(false);
         }

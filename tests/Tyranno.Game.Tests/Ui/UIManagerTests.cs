@@ -58,6 +58,30 @@ public sealed class UIManagerTests
     }
 
     [Fact]
+    public void Faded_out_twice_the_first_fade_puts_it_away_and_a_fade_in_cancels_the_second()
+    {
+        panel.PanelFadeIn();
+        f.Host.Advance(0.6f);
+        panel.PanelFadeOut();
+        f.Host.Advance(0.2f);
+        panel.PanelFadeOut();
+        f.Host.Advance(0.2f);
+        Assert.True(panel.GameObject.ActiveSelf);
+        f.Host.Advance(0.15f);
+        Assert.False(panel.GameObject.ActiveSelf);
+
+        // the second fade-out is still running: bringing the panel back in ends it
+        panel.PanelFadeIn();
+        f.Host.Advance(0.6f);
+        Assert.True(panel.GameObject.ActiveSelf);
+        Assert.Equal(1, group.Alpha);
+        panel.PanelFadeOut();
+        f.Host.Advance(0.6f);
+        Assert.False(panel.GameObject.ActiveSelf);
+        Assert.Equal(Hidden, rect.AnchoredPosition);
+    }
+
+    [Fact]
     public void Without_a_group_on_the_last_element_the_panel_stays_active()
     {
         var second = UiKit.Rect("Second", rect, new Vector2(10, 10), Vector2.Zero);

@@ -81,6 +81,30 @@ public sealed class UIManagerTests
         Assert.Equal(Hidden, rect.AnchoredPosition);
     }
 
+    [Theory]
+    [InlineData(0.6f)] // the fade-out long over
+    [InlineData(0.2f)] // the fade-out still running
+    public void In_and_out_in_the_same_frame_the_panel_ends_out_however_often_it_came_and_went(float afterOut)
+    {
+        for (var round = 0; round < 3; round++)
+        {
+            panel.PanelFadeIn();
+            f.Host.Advance(0.6f);
+            Assert.Equal(1, group.Alpha);
+            Assert.Equal(Vector2.Zero, rect.AnchoredPosition);
+            panel.PanelFadeOut();
+            f.Host.Advance(afterOut);
+        }
+
+        panel.PanelFadeIn();
+        panel.PanelFadeOut();
+        f.Host.Advance(0.6f);
+        Assert.False(panel.GameObject.ActiveSelf);
+        Assert.Equal(0, group.Alpha);
+        Assert.Equal(Hidden, rect.AnchoredPosition);
+        Assert.Equal(0, f.Host.RunningTweens);
+    }
+
     [Fact]
     public void Without_a_group_on_the_last_element_the_panel_stays_active()
     {

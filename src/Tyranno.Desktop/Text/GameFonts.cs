@@ -15,6 +15,10 @@ public sealed class GameFonts : ITextMeasurer
     private readonly Dictionary<int, DynamicSpriteFont> sizes = [];
     private readonly StringBuilder scratch = new();
 
+    // every pair of the characters counters show: measured once per size, so the font's glyph and
+    // kerning caches hold them before a score that counts up every frame asks for a new pair
+    private static readonly StringBuilder CounterPairs = AllPairs("0123456789:+-./%");
+
     public GameFonts(FontLocation location)
     {
         system = new FontSystem(new FontSystemSettings { FontResolutionFactor = 1.5f, KernelWidth = 1, KernelHeight = 1 });
@@ -32,6 +36,7 @@ public sealed class GameFonts : ITextMeasurer
         {
             font = system.GetFont(size);
             sizes[size] = font;
+            font.MeasureString(CounterPairs);
         }
 
         return font;
@@ -51,4 +56,18 @@ public sealed class GameFonts : ITextMeasurer
     }
 
     public float LineHeight(float fontSize) => Get(fontSize).LineHeight;
+
+    private static StringBuilder AllPairs(string characters)
+    {
+        var pairs = new StringBuilder(characters.Length * characters.Length * 2);
+        foreach (var a in characters)
+        {
+            foreach (var b in characters)
+            {
+                pairs.Append(a).Append(b);
+            }
+        }
+
+        return pairs;
+    }
 }

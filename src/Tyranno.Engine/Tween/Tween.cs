@@ -44,6 +44,9 @@ public sealed class Tween
     /// <summary>In the runner's list (it may have finished and not been taken out yet).</summary>
     internal bool InRunner;
 
+    /// <summary>Counts the starts: a start appends a new entry to the runner, and an older entry of the same tween is passed over.</summary>
+    internal int Generation;
+
     public static Tween LocalMove(Transform target, Vector3 to, float duration) =>
         Start(new Tween(TweenKind.LocalMove, target, duration) { to = to });
 
@@ -143,6 +146,33 @@ public sealed class Tween
 
         return this;
     }
+
+    /// <summary>
+    /// Plays a finished or killed move, scale or fade again, to <paramref name="to"/>, with its
+    /// duration, ease and completion call: it starts as a new tween would, from wherever its target
+    /// is when it begins, and runs after the tweens started before it. A panel that comes and goes
+    /// keeps its tweens instead of building new ones. A tween still running is not taken over.
+    /// </summary>
+    public Tween PlayAgain(Vector3 to)
+    {
+        if (Kind is TweenKind.Sequence or TweenKind.Lerp)
+        {
+            throw new InvalidOperationException("Only a move, scale or fade is played again with a new end value.");
+        }
+
+        if (IsActive)
+        {
+            throw new InvalidOperationException("The tween is still running.");
+        }
+
+        this.to = to;
+        Elapsed = 0;
+        Began = false;
+        return Start(this);
+    }
+
+    /// <summary>A finished or killed fade played again, to <paramref name="alpha"/> (see <see cref="PlayAgain(Vector3)"/>).</summary>
+    public Tween PlayAgain(float alpha) => PlayAgain(new Vector3(alpha, 0, 0));
 
     /// <summary>Stops this tween; with <paramref name="complete"/>, jumps to the end first.</summary>
     public void Kill(bool complete = false)
@@ -291,24 +321,41 @@ internal enum TweenKind
 /// <summary>Steps every live tween once a frame by the real frame time.</summary>
 internal sealed class TweenRunner(EngineHost host)
 {
-    private readonly List<Tween> active = new(256);
+    private static readonly Predicate<Entry> Done = static e =>
+    {
+        // an older start of a tween started again: its newer entry tells whether it still runs
+        if (!e.Current)
+        {
+            return true;
+        }
+
+        e.Tween.InRunner = e.Tween.IsActive;
+        return !e.Tween.IsActive;
+    };
+
+    private readonly List<Entry> active = new(256);
     private bool anyFinished;
 
     public int Count => active.Count;
 
     public void Add(Tween tween)
     {
+        // a tween started again while its old entry is still listed (killed or finished this
+        // frame) goes to the end like a new one; the old entry is passed over and dropped
+        anyFinished |= tween.InRunner;
+        tween.Generation++;
         tween.IsActive = true;
         tween.InRunner = true;
-        active.Add(tween);
+        active.Add(new Entry(tween, tween.Generation));
     }
 
     public int Kill(object target)
     {
         var killed = 0;
-        foreach (var t in active)
+        foreach (var e in active)
         {
-            if (t.IsActive && ReferenceEquals(t.Target, target))
+            var t = e.Tween;
+            if (e.Current && t.IsActive && ReferenceEquals(t.Target, target))
             {
                 t.IsActive = false;
                 killed++;
@@ -324,8 +371,9 @@ internal sealed class TweenRunner(EngineHost host)
         var count = active.Count;
         for (var i = 0; i < count; i++)
         {
-            var t = active[i];
-            if (!t.IsActive)
+            var e = active[i];
+            var t = e.Tween;
+            if (!e.Current || !t.IsActive)
             {
                 anyFinished = true;
                 continue;
@@ -340,15 +388,16 @@ internal sealed class TweenRunner(EngineHost host)
 
             try
             {
+                // a completion call may have started the tween again: that start runs on
                 if (!t.Step(unscaledDelta))
                 {
-                    t.IsActive = false;
+                    t.IsActive &= !e.Current;
                     anyFinished = true;
                 }
             }
             catch (Exception ex)
             {
-                t.IsActive = false;
+                t.IsActive &= !e.Current;
                 anyFinished = true;
                 host.ReportException(ex, "a tween");
             }
@@ -356,12 +405,13 @@ internal sealed class TweenRunner(EngineHost host)
 
         if (anyFinished)
         {
-            active.RemoveAll(static t =>
-            {
-                t.InRunner = t.IsActive;
-                return !t.IsActive;
-            });
+            active.RemoveAll(Done);
             anyFinished = false;
         }
+    }
+
+    private readonly record struct Entry(Tween Tween, int Generation)
+    {
+        public bool Current => Generation == Tween.Generation;
     }
 }

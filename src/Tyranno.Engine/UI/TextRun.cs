@@ -81,8 +81,8 @@ internal sealed class RichTextRuns : ITextRunSource
         RichText.Parse(content, parsed);
         foreach (var run in parsed)
         {
-            var text = run.Start == 0 && run.Length == run.Source.Length ? run.Source : run.Text;
-            into.Add(new TextRun(text, run.Bold, run.Color, run.Size));
+            // a piece of the content, not a copy: a tagged counter (the storm's clock) makes no strings
+            into.Add(new TextRun(run.Source.AsMemory(run.Start, run.Length), run.Bold, run.Color, run.Size));
         }
 
         parsed.Clear();

@@ -11,6 +11,9 @@ public sealed class LossWatch
     /// <summary>The cause when the power ran out with health left.</summary>
     public const string PowerOut = "power";
 
+    // each source's name made once: a hit counts without building strings
+    private static readonly string[] Names = [.. Enum.GetValues<HitSource>().Select(s => s.ToString().ToLowerInvariant())];
+
     private readonly PlayerModel player;
     private readonly Func<int> frame;
     private HitSource? fatal;
@@ -40,7 +43,8 @@ public sealed class LossWatch
     public Dictionary<string, int> Hits { get; } = [];
 
     /// <summary>A source as the report names it.</summary>
-    public static string Name(HitSource source) => source.ToString().ToLowerInvariant();
+    public static string Name(HitSource source) =>
+        (uint)source < (uint)Names.Length ? Names[(int)source] : source.ToString().ToLowerInvariant();
 
     private void OnHurt(PlayerHurtEvent e)
     {

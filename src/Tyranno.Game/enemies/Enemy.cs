@@ -69,6 +69,7 @@ public abstract class Enemy : Entity, IEnemy
     public float timer;
     private bool built;
     private readonly KillEnemyCommand kill = new(0, 0, 0);
+    private readonly AttackPlayerCommand hit = new(0, Vector3.Zero);
     private EnemyObjectPool? pool;
 
     /// <summary>The renderers that draw the body: <see cref="aniFront"/> and the rest of the rig.</summary>
@@ -344,7 +345,7 @@ public abstract class Enemy : Entity, IEnemy
     protected void SendKill() => this.SendCommand(kill.With(gold, score, power));
 
     /// <summary>Hits the player with this enemy's <see cref="damage"/>.</summary>
-    protected void HitPlayer(int hurt) => this.SendCommand(new AttackPlayerCommand(hurt, Transform.Position) { Source = HitSourceOf(this) });
+    protected void HitPlayer(int hurt) => this.SendCommand(hit.With(hurt, false, Transform.Position, HitSourceOf(this)));
 
     /// <summary>The hit source a species counts as.</summary>
     public static HitSource HitSourceOf(Enemy e) => e switch

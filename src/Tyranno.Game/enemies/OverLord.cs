@@ -35,6 +35,7 @@ public sealed class OverLord : Enemy
     public float xPosition;
     public Vector3 screenBounds;
     private readonly FSM<States> FSM = new();
+    private readonly AttackPlayerCommand bite = new(0, Vector3.Zero);
     public SpriteRenderer? spriteRenderer;
     public Material hitMaterial = Material.HitFlash;
     public Material originalMaterial = Material.Default;
@@ -228,7 +229,7 @@ public sealed class OverLord : Enemy
         {
             if (gameModel.LoopGame.Value || playerModel.Hp.Value >= 5)
             {
-                this.SendCommand(new AttackPlayerCommand(BiteHurt, Transform.Position) { Source = HitSource.Rival });
+                this.SendCommand(bite.With(BiteHurt, false, Transform.Position, HitSource.Rival));
             }
             else
             {

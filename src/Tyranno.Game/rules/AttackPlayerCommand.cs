@@ -41,7 +41,41 @@ public sealed class AttackPlayerCommand : BaseCommand
         EnemyPos = enemyPos;
     }
 
+    private bool running;
+
+    /// <summary>
+    /// This command with these values, to be sent again by the same attacker: it keeps nothing
+    /// from an earlier hit but its values. A hit sent while this one runs gets a new command.
+    /// </summary>
+    public AttackPlayerCommand With(int hurtValue, bool isMeteorite, Vector3 enemyPos, HitSource source)
+    {
+        if (running)
+        {
+            return new AttackPlayerCommand(hurtValue, isMeteorite, enemyPos) { Source = source };
+        }
+
+        this.hurtValue = hurtValue;
+        this.isMeteorite = isMeteorite;
+        EnemyPos = enemyPos;
+        Source = source;
+        PorpF = 1;
+        return this;
+    }
+
     protected override void Run()
+    {
+        running = true;
+        try
+        {
+            Hit();
+        }
+        finally
+        {
+            running = false;
+        }
+    }
+
+    private void Hit()
     {
         var props = gameModel.Porp_Bool.Value;
         var buffs = gameModel.Buff_Bool.Value;

@@ -14,6 +14,13 @@ public sealed class UIManager : Component
     public RectTransform?[] RectTransform = [];
     public Vector2[] hidePosition = [];
     public Vector2[] showPosition = [];
+    private Action? lastFadedOut;
+
+    // each element's four tweens, played again when idle: a panel that comes and goes builds none
+    private Tween?[] movesIn = [];
+    private Tween?[] fadesIn = [];
+    private Tween?[] movesOut = [];
+    private Tween?[] fadesOut = [];
 
     /// <summary>Brings the panel in: activates it, elements start hidden and transparent.</summary>
     public void PanelFadeIn()
@@ -47,8 +54,8 @@ public sealed class UIManager : Component
             var rect = RectTransform[i]!;
             group.Alpha = 0;
             rect.LocalPosition = At(hidePosition[i]);
-            Tween.LocalMove(rect, At(showPosition[i]), fadeTime).SetEase(Ease.InOutBack);
-            Tween.Fade(group, 1, fadeTime);
+            Move(Tweens(ref movesIn), i, rect, At(showPosition[i]), Ease.InOutBack);
+            Fade(Tweens(ref fadesIn), i, group, 1, null);
         }
     }
 
@@ -68,11 +75,12 @@ public sealed class UIManager : Component
             }
 
             var rect = RectTransform[i]!;
-            var index = i;
             group.Alpha = 1;
             rect.LocalPosition = At(showPosition[i]);
-            Tween.LocalMove(rect, At(hidePosition[i]), fadeTime).SetEase(Ease.InOutQuint);
-            Tween.Fade(group, 0, fadeTime).OnComplete(() => OnElementFadedOut(index));
+            Move(Tweens(ref movesOut), i, rect, At(hidePosition[i]), Ease.InOutQuint);
+
+            // the last element's fade puts the panel away (one delegate, made once)
+            Fade(Tweens(ref fadesOut), i, group, 0, i + 1 == RectTransform.Length ? lastFadedOut ??= OnLastFadedOut : null);
         }
     }
 
@@ -93,13 +101,51 @@ public sealed class UIManager : Component
         }
     }
 
-    private void OnElementFadedOut(int index)
+    private void OnLastFadedOut()
     {
-        if (index + 1 == RectTransform.Length && !IsDestroyed && GameObject.ActiveSelf)
+        if (!IsDestroyed && GameObject.ActiveSelf)
         {
             GameObject.SetActive(false);
         }
     }
 
     private static Vector3 At(Vector2 p) => new(p.X, p.Y, 0);
+
+    private Tween?[] Tweens(ref Tween?[] kept)
+    {
+        if (kept.Length != RectTransform.Length)
+        {
+            kept = new Tween?[RectTransform.Length];
+        }
+
+        return kept;
+    }
+
+    // the kept tween when it is idle and still fits (a running one, say a fade-out started twice,
+    // goes on to its end beside a new one, as two fresh tweens would)
+    private void Move(Tween?[] kept, int i, RectTransform rect, Vector3 to, Ease ease)
+    {
+        if (kept[i] is { IsActive: false } t && t.Target == rect && t.Duration == Math.Max(0, fadeTime))
+        {
+            t.PlayAgain(to);
+        }
+        else
+        {
+            kept[i] = Tween.LocalMove(rect, to, fadeTime).SetEase(ease);
+        }
+    }
+
+    private void Fade(Tween?[] kept, int i, CanvasGroup group, float to, Action? done)
+    {
+        if (kept[i] is { IsActive: false } t && t.Target == group && t.Duration == Math.Max(0, fadeTime))
+        {
+            // its completion call is the one it was made with: the same element, the same call
+            t.PlayAgain(to);
+        }
+        else
+        {
+            var fade = Tween.Fade(group, to, fadeTime);
+            kept[i] = done == null ? fade : fade.OnComplete(done);
+        }
+    }
 }

@@ -63,8 +63,7 @@ public sealed class Meteorite : Obstacle
                 if (IsPlayerDetected())
                 {
                     gameModel.AttackMPlayerCount.Value += 1;
-                    var p = Transform.Position;
-                    this.SendCommand(new AttackPlayerCommand(obstacleModel.MeteoriteHurt.Value, true, p) { Source = HitSource.Meteorite });
+                    HitPlayer(obstacleModel.MeteoriteHurt.Value, Transform.Position, HitSource.Meteorite);
                     FSM.ChangeState(States.Attack);
                 }
 

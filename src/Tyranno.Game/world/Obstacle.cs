@@ -20,6 +20,8 @@ public abstract class Obstacle : Component, IController
 
     private static readonly List<Obstacle> LiveList = new(512);
 
+    private readonly AttackPlayerCommand hit = new(0, true, Vector3.Zero);
+
     /// <summary>Centre of the contact circle (the object itself when the asset names none).</summary>
     public Transform playerCheck = null!;
     public float playerCheckRadius = 0.3f;
@@ -113,4 +115,7 @@ public abstract class Obstacle : Component, IController
         var p = playerCheck.Position;
         return Physics2D.OverlapCircle(new Vector2(p.X, p.Y), playerCheckRadius, mask);
     }
+
+    /// <summary>An obstacle's hit on the player, from here: this obstacle's command, sent again each time.</summary>
+    protected void HitPlayer(int hurt, Vector3 at, HitSource source) => this.SendCommand(hit.With(hurt, true, at, source));
 }

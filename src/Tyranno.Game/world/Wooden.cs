@@ -35,7 +35,7 @@ public sealed class Wooden : Obstacle
             .OnEnter(() =>
             {
                 Play("Attack");
-                this.SendCommand(new AttackPlayerCommand(obstacleModel.MeteoriteHurt.Value, true, Transform.Position) { Source = HitSource.Log });
+                HitPlayer(obstacleModel.MeteoriteHurt.Value, Transform.Position, HitSource.Log);
             });
         FSM.State(States.Death)
             .OnEnter(() =>

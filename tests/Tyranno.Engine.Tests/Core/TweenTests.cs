@@ -50,6 +50,74 @@ public class TweenTests : HostTest
     }
 
     [Fact]
+    public void AFadePlayedAgainRunsFromWhereItsTargetIsWithItsDurationAndCompletion()
+    {
+        var fader = new Fader();
+        var completed = 0;
+        var fade = Tween.Fade(fader, 0, 0.5f).SetEase(Ease.Linear).OnComplete(() => completed++);
+        Host.Advance(0.6f);
+        Assert.Equal(1, completed);
+
+        fader.Alpha = 0.5f;
+        Assert.Same(fade, fade.PlayAgain(1f));
+        Assert.Throws<InvalidOperationException>(() => fade.PlayAgain(0f));
+        Host.Advance(0.25f);
+        Assert.Equal(0.75f, fader.Alpha, 3);
+        Host.Advance(0.3f);
+        Assert.Equal(1f, fader.Alpha);
+        Assert.Equal(2, completed);
+        Assert.Equal(0, Host.RunningTweens);
+        Assert.Throws<InvalidOperationException>(() => Tween.Sequence().AppendDelay(1).PlayAgain(0f));
+    }
+
+    [Fact]
+    public void KilledAndPlayedAgainInOneFrameATweenStepsOnceAndRunsAfterThoseStartedBeforeIt()
+    {
+        // a panel coming in and going out in the same frame ends out
+        var fader = new Fader { Alpha = 0 };
+        var fadeOut = Tween.Fade(fader, 0, 0.5f).SetEase(Ease.Linear);
+        var fadeIn = Tween.Fade(fader, 1, 0.5f).SetEase(Ease.Linear);
+        Host.Advance(0.6f);
+        fadeOut.PlayAgain(0f);
+        Host.Advance(0.1f);
+
+        Tween.Kill(fader);
+        fadeIn.PlayAgain(1f);
+        fadeOut.PlayAgain(0f);
+        var lastAlpha = fader.Alpha;
+        Host.Advance(0.25f);
+        Assert.InRange(fader.Alpha, 0.01f, lastAlpha - 0.01f); // stepped once, not twice
+        Host.Advance(0.3f);
+        Assert.Equal(0f, fader.Alpha);
+        Assert.False(fadeIn.IsActive);
+        Assert.Equal(0, Host.RunningTweens);
+    }
+
+    [Fact]
+    public void ATweenPlayedAgainFromItsOwnCompletionKeepsRunning()
+    {
+        var go = new GameObject("g");
+        var rounds = 0;
+        Tween? move = null;
+        move = Tween.LocalMove(go.Transform, new Vector3(1, 0, 0), 0.2f).OnComplete(() =>
+        {
+            if (++rounds < 3)
+            {
+                move!.PlayAgain(new Vector3(rounds + 1, 0, 0));
+            }
+        });
+
+        Host.Advance(0.25f);
+        Assert.True(move.IsActive);
+        Host.Advance(0.25f);
+        Host.Advance(0.25f);
+        Assert.Equal(3, rounds);
+        Assert.Equal(3f, go.Transform.LocalPosition.X, 4);
+        Assert.False(move.IsActive);
+        Assert.Equal(0, Host.RunningTweens);
+    }
+
+    [Fact]
     public void DelayThenLerpSequenceRunsItsStepsInOrder()
     {
         var values = new List<float>();

@@ -197,4 +197,57 @@ public sealed class AttackPlayerTests
         Assert.Equal(6f, game.ScoreComboCount.Value);
         Assert.Equal(0, hurtEvents);
     }
+
+    [Fact]
+    public void A_command_sent_again_by_its_attacker_carries_only_the_new_values()
+    {
+        var sources = new List<HitSource>();
+        vexa.RegisterEvent<PlayerHurtEvent>(e => sources.Add(e.Source));
+        var hit = new AttackPlayerCommand(0, Vector3.Zero);
+
+        // a log's hit dodged by lucky grass, then an enemy's bite from the same command
+        game.Porp_Bool.Value[5].Value = true;
+        Chance.Source = () => 0.1f;
+        vexa.SendCommand(hit.With(1, true, Vector3.Zero, HitSource.Log));
+        AssertUnharmed();
+        game.Porp_Bool.Value[5].Value = false;
+        vexa.SendCommand(hit.With(3, false, new Vector3(2, 0, 0), HitSource.Triceratops));
+        Assert.Equal(1f, hit.PorpF);
+
+        // twice in one frame: both land
+        vexa.SendCommand(hit.With(2, false, Vector3.Zero, HitSource.Triceratops));
+
+        Assert.Equal(5, player.Hp.Value);
+        Assert.Equal(3, player.Level.Value);
+        Assert.Equal(2, game.AttackEPlayerCount.Value);
+        Assert.Equal([HitSource.Triceratops, HitSource.Triceratops], sources);
+    }
+
+    [Fact]
+    public void A_hit_sent_while_the_same_command_runs_gets_its_own_command()
+    {
+        var hit = new AttackPlayerCommand(0, Vector3.Zero);
+        var sources = new List<HitSource>();
+        AttackPlayerCommand? inner = null;
+        vexa.RegisterEvent<PlayerHurtEvent>(e =>
+        {
+            sources.Add(e.Source);
+            if (inner == null)
+            {
+                inner = hit.With(1, false, Vector3.Zero, HitSource.Rival);
+                vexa.SendCommand(inner);
+            }
+        });
+
+        vexa.SendCommand(hit.With(2, false, Vector3.Zero, HitSource.Triceratops));
+
+        Assert.NotSame(hit, inner);
+        Assert.Equal(2, hit.hurtValue);
+        Assert.Equal(HitSource.Triceratops, hit.Source);
+        Assert.Equal([HitSource.Triceratops, HitSource.Rival], sources);
+        Assert.Equal(7, player.Hp.Value);
+
+        // once it has run, the command is the attacker's again
+        Assert.Same(hit, hit.With(1, false, Vector3.Zero, HitSource.Rival));
+    }
 }

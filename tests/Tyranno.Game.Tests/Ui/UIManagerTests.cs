@@ -58,6 +58,54 @@ public sealed class UIManagerTests
     }
 
     [Fact]
+    public void Faded_out_twice_the_first_fade_puts_it_away_and_a_fade_in_cancels_the_second()
+    {
+        panel.PanelFadeIn();
+        f.Host.Advance(0.6f);
+        panel.PanelFadeOut();
+        f.Host.Advance(0.2f);
+        panel.PanelFadeOut();
+        f.Host.Advance(0.2f);
+        Assert.True(panel.GameObject.ActiveSelf);
+        f.Host.Advance(0.15f);
+        Assert.False(panel.GameObject.ActiveSelf);
+
+        // the second fade-out is still running: bringing the panel back in ends it
+        panel.PanelFadeIn();
+        f.Host.Advance(0.6f);
+        Assert.True(panel.GameObject.ActiveSelf);
+        Assert.Equal(1, group.Alpha);
+        panel.PanelFadeOut();
+        f.Host.Advance(0.6f);
+        Assert.False(panel.GameObject.ActiveSelf);
+        Assert.Equal(Hidden, rect.AnchoredPosition);
+    }
+
+    [Theory]
+    [InlineData(0.6f)] // the fade-out long over
+    [InlineData(0.2f)] // the fade-out still running
+    public void In_and_out_in_the_same_frame_the_panel_ends_out_however_often_it_came_and_went(float afterOut)
+    {
+        for (var round = 0; round < 3; round++)
+        {
+            panel.PanelFadeIn();
+            f.Host.Advance(0.6f);
+            Assert.Equal(1, group.Alpha);
+            Assert.Equal(Vector2.Zero, rect.AnchoredPosition);
+            panel.PanelFadeOut();
+            f.Host.Advance(afterOut);
+        }
+
+        panel.PanelFadeIn();
+        panel.PanelFadeOut();
+        f.Host.Advance(0.6f);
+        Assert.False(panel.GameObject.ActiveSelf);
+        Assert.Equal(0, group.Alpha);
+        Assert.Equal(Hidden, rect.AnchoredPosition);
+        Assert.Equal(0, f.Host.RunningTweens);
+    }
+
+    [Fact]
     public void Without_a_group_on_the_last_element_the_panel_stays_active()
     {
         var second = UiKit.Rect("Second", rect, new Vector2(10, 10), Vector2.Zero);

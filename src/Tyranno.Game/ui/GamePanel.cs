@@ -82,6 +82,7 @@ public sealed partial class GamePanel : UI
     public bool Revive;
 
     private readonly List<Coroutine> countdownCycles = [];
+    private RaptorWarningSequence? raptorWarning;
     private readonly List<PorpButton> porpButtons = [];
     private bool hasStorm;
     private int shownScore = int.MinValue;
@@ -339,16 +340,25 @@ public sealed partial class GamePanel : UI
         if (tipsPanelFadeIn)
         {
             tipsPanelFadeIn = false;
-            StartCoroutine(RaptorWarning());
+            StartCoroutine(raptorWarning ??= new RaptorWarningSequence(this));
         }
     }
 
-    private IEnumerator RaptorWarning()
+    /// <summary>The raptor warning shows for <see cref="RaptorWarningSeconds"/>, then a new warning may come.</summary>
+    private sealed class RaptorWarningSequence(GamePanel panel) : ReplayableSequence
     {
-        DakotaraptorTipsAni.PanelFadeIn();
-        yield return RaptorWarningWait;
-        DakotaraptorTipsAni.PanelFadeOut();
-        tipsPanelFadeIn = true;
+        protected override bool Step(int index)
+        {
+            if (index == 0)
+            {
+                panel.DakotaraptorTipsAni.PanelFadeIn();
+                return Wait(RaptorWarningWait);
+            }
+
+            panel.DakotaraptorTipsAni.PanelFadeOut();
+            panel.tipsPanelFadeIn = true;
+            return false;
+        }
     }
 
     private IEnumerator LoadPanel(UIManager panel)

@@ -32,11 +32,23 @@ public sealed class WaitWhile(Func<bool> condition)
 /// <summary>A running timed sequence; yield it from another sequence to wait for its end.</summary>
 public sealed class Coroutine
 {
-    internal readonly Stack<IEnumerator> Frames = new();
+    internal readonly Stack<IEnumerator> Frames;
 
-    internal Coroutine(Component owner) => Owner = owner;
+    internal Coroutine(Component owner)
+    {
+        Owner = owner;
+        Frames = new();
+    }
 
-    internal Component Owner { get; }
+    /// <summary>An ended handle with no owner yet, made ahead for a sequence played later.</summary>
+    internal Coroutine()
+    {
+        Owner = null!;
+        Frames = new(4);
+        IsDone = true;
+    }
+
+    internal Component Owner { get; set; }
 
     /// <summary>In the runner's list (a finished sequence stays there until the end of the pass).</summary>
     internal bool Listed;
@@ -74,13 +86,14 @@ internal sealed class CoroutineRunner(EngineHost host)
     }
 
     /// <summary>
-    /// Plays <paramref name="sequence"/> again on its own handle when it has ended and left the
-    /// list; while it still runs (or waits to leave the list), a copy of it starts instead.
+    /// Plays <paramref name="sequence"/> again on its own handle (made with the sequence) when it
+    /// has ended and left the list; while it still runs (or waits to leave the list), a copy of it
+    /// starts instead.
     /// </summary>
     public Coroutine Start(Component owner, ReplayableSequence sequence)
     {
         var co = sequence.Handle;
-        if (co == null || !co.IsDone || co.Listed || co.Owner != owner)
+        if (co == null || !co.IsDone || co.Listed)
         {
             if (co != null)
             {
@@ -91,6 +104,8 @@ internal sealed class CoroutineRunner(EngineHost host)
             sequence.Handle = co;
             return co;
         }
+
+        co.Owner = owner;
 
         if (!owner.GameObject.ActiveInHierarchy || owner.IsDestroyed)
         {

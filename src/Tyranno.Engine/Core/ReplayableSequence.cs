@@ -7,13 +7,15 @@ namespace Tyranno.Engine;
 /// iterator method: playing it again once it has ended resets it and reuses its handle, so a
 /// sequence that plays on every hit allocates nothing. Played while it is still running, a copy of
 /// it starts alongside (with a handle of its own), as a fresh iterator would. A handle of a
-/// replayed sequence stands for its latest play.
+/// replayed sequence stands for its latest play. Make one in Awake or Start (not in a field
+/// initializer): a copy of the object gets its own then.
 /// </summary>
 public abstract class ReplayableSequence : IEnumerator
 {
     private int next;
 
-    internal Coroutine? Handle;
+    /// <summary>Made with the sequence, so that a sequence made while loading plays without allocating.</summary>
+    internal Coroutine? Handle = new();
 
     public object? Current { get; private set; }
 

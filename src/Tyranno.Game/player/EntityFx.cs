@@ -24,6 +24,7 @@ public sealed class EntityFx : Component
 
     protected override void Start()
     {
+        flash = new FlashSequence(this);
         bodyRenderers.Clear();
         BodyRenderers.Collect((body ?? Transform).GameObject, bodyRenderers);
         spriteRenderer = bodyRenderers.Count > 0 ? bodyRenderers[0] : GetComponentInChildren<SpriteRenderer>();

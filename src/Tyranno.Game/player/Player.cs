@@ -28,6 +28,7 @@ public sealed partial class Player : Entity, IPlayerActions
     /// <summary>The push of a knock-back in model units (tenths of a unit per second) before the divisors.</summary>
     public Vector2 knockbackDirection = new(-30, 40);
     public float knockbackDuration = 0.25f;
+    // the timed sequences are made in Awake, so that a copy of the object gets its own
     private KnockBackSequence? knockBack;
 
     public Transform groundCheck = null!;
@@ -82,6 +83,7 @@ public sealed partial class Player : Entity, IPlayerActions
 
     protected override void Awake()
     {
+        knockBack = new KnockBackSequence(this);
         base.Awake();
         Defult = this;
         PlayerActions.Current = this;

@@ -83,6 +83,7 @@ public sealed partial class GamePanel : UI
 
     private readonly List<Coroutine> countdownCycles = [];
     private RaptorWarningSequence? raptorWarning;
+    private CountdownCycleSequence? countdownCycle;
     private readonly List<PorpButton> porpButtons = [];
     private bool hasStorm;
     private int shownScore = int.MinValue;
@@ -93,6 +94,8 @@ public sealed partial class GamePanel : UI
 
     protected override void Awake()
     {
+        raptorWarning = new RaptorWarningSequence(this);
+        countdownCycle = new CountdownCycleSequence(this);
         var canvas = GameObject.Find("/UI/Canvas") ?? throw new InvalidOperationException("The run scene has no /UI/Canvas.");
         GamePanelAni = GetComponent<UIManager>() ?? throw new InvalidOperationException("The run display has no panel animator.");
         GameTipsPanelAni = Under(canvas, TipsPanelPath).GetComponent<GameTipsPanel>() ?? throw Missing(TipsPanelPath);

@@ -105,6 +105,13 @@ public sealed partial class GamePanel : UI
         stopPanel = (RectTransform)Under(canvas, StopPanelPath).Transform;
         timeCountdownAni = Manager(Child(CountdownPath), CountdownPath);
         DakotaraptorTipsAni = Manager(Child(RaptorTipsPath), RaptorTipsPath);
+
+        // the panels of a run build their tweens now, not when they first come in or go out
+        foreach (var panel in (ReadOnlySpan<UIManager>)[GamePanelAni, GameRevivePanelAni, GameOverPanelAni, GamePassPanelAni, timeCountdownAni, DakotaraptorTipsAni])
+        {
+            panel.Prepare();
+        }
+
         ScoreCombo = (RectTransform)Child("Top/Combo").Transform;
         heath = Child(HealthSlotsPath).Transform;
         power = Component<Image>(PowerPath);

@@ -38,10 +38,12 @@ public sealed class GameTipsPanel : UI
         for (var i = 0; i < PageNames.Length; i++)
         {
             StartTipsAni[i] = StartTipsRoot.Find(PageNames[i])?.GetComponent<UIManager>();
+            StartTipsAni[i]?.Prepare();
         }
 
         StartTipsPanelAni = StartTipsRoot.Find("StartTipsPanel")?.GetComponent<UIManager>()
             ?? throw new InvalidOperationException("The start tips have no Frame/StartTipsPanel.");
+        StartTipsPanelAni.Prepare();
         DiamondStarText = StartTipsPanelAni.Transform.Find("Bg/StartTipsFrame/StartTipsFrameIn/BgMask/Bg/StartTipsFrameInIn/Text")?.GetComponent<Text>()
             ?? throw new InvalidOperationException("The mission page has no text.");
     }

@@ -43,6 +43,29 @@ public sealed class UIManagerTests
     }
 
     [Fact]
+    public void Prepared_ahead_the_panel_is_left_as_it_is_and_then_comes_and_goes_as_usual()
+    {
+        group.Alpha = 0.5f;
+        rect.AnchoredPosition = new Vector2(3, 4);
+        panel.Prepare();
+        f.Host.Advance(0.6f);
+        Assert.Equal(0.5f, group.Alpha);
+        Assert.Equal(new Vector2(3, 4), rect.AnchoredPosition);
+        Assert.Equal(0, f.Host.RunningTweens);
+
+        panel.PanelFadeIn();
+        f.Host.Advance(0.25f);
+        Assert.InRange(group.Alpha, 0.1f, 0.99f);
+        f.Host.Advance(0.3f);
+        Assert.Equal(1, group.Alpha);
+        Assert.Equal(Vector2.Zero, rect.AnchoredPosition);
+        panel.PanelFadeOut();
+        f.Host.Advance(0.6f);
+        Assert.False(panel.GameObject.ActiveSelf);
+        Assert.Equal(Hidden, rect.AnchoredPosition);
+    }
+
+    [Fact]
     public void Fading_in_during_a_fade_out_restarts_from_hidden_and_stays_active()
     {
         panel.PanelFadeIn();

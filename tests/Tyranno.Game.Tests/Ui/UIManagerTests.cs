@@ -19,9 +19,22 @@ public sealed class UIManagerTests
         group = panel.GetComponent<CanvasGroup>()!;
     }
 
-    [Fact]
-    public void Slides_in_and_out_in_real_time_while_the_game_is_paused()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // its tweens built ahead: that leaves it as it is
+    public void Slides_in_and_out_in_real_time_while_the_game_is_paused(bool prepared)
     {
+        if (prepared)
+        {
+            group.Alpha = 0.5f;
+            rect.AnchoredPosition = new Vector2(3, 4);
+            panel.Prepare();
+            f.Host.Advance(0.6f);
+            Assert.Equal(0.5f, group.Alpha);
+            Assert.Equal(new Vector2(3, 4), rect.AnchoredPosition);
+            Assert.Equal(0, f.Host.RunningTweens);
+        }
+
         f.Host.TimeScale = 0;
         panel.PanelFadeIn();
         Assert.True(panel.GameObject.ActiveSelf);
@@ -40,29 +53,6 @@ public sealed class UIManagerTests
         Assert.False(panel.GameObject.ActiveSelf);
         Assert.Equal(Hidden, rect.AnchoredPosition);
         Assert.Equal(0, Time.TimeScale);
-    }
-
-    [Fact]
-    public void Prepared_ahead_the_panel_is_left_as_it_is_and_then_comes_and_goes_as_usual()
-    {
-        group.Alpha = 0.5f;
-        rect.AnchoredPosition = new Vector2(3, 4);
-        panel.Prepare();
-        f.Host.Advance(0.6f);
-        Assert.Equal(0.5f, group.Alpha);
-        Assert.Equal(new Vector2(3, 4), rect.AnchoredPosition);
-        Assert.Equal(0, f.Host.RunningTweens);
-
-        panel.PanelFadeIn();
-        f.Host.Advance(0.25f);
-        Assert.InRange(group.Alpha, 0.1f, 0.99f);
-        f.Host.Advance(0.3f);
-        Assert.Equal(1, group.Alpha);
-        Assert.Equal(Vector2.Zero, rect.AnchoredPosition);
-        panel.PanelFadeOut();
-        f.Host.Advance(0.6f);
-        Assert.False(panel.GameObject.ActiveSelf);
-        Assert.Equal(Hidden, rect.AnchoredPosition);
     }
 
     [Fact]

@@ -95,6 +95,14 @@ public sealed partial class Player : Entity, IPlayerActions
         PorpB = Transform.Find("Anime/Porp/PorpB")?.GetComponent<Animator>();
         PorpC = Transform.Find("Anime/Porp/PorpC")?.GetComponent<Animator>();
 
+        // the effect overlays (level-up, props) take their renderers and listener now, not when first shown
+        var overlays = new List<PlayerAnimationTriggers>();
+        GameObject.GetComponentsInChildren(overlays, includeInactive: true);
+        foreach (var overlay in overlays)
+        {
+            overlay.Prepare();
+        }
+
         var size = playerModel.BodySize.Value;
         Transform.LocalScale = size == Vector3.Zero ? Vector3.One : size;
         PorpAHash = Animator.StringToHash("Attack");

@@ -23,6 +23,7 @@ public sealed class GameTipsPanel : UI
     public Text DiamondStarText = null!;
 
     private UIManager? openPage;
+    private readonly GameStartCommand startCommand = new();
 
     /// <summary>The page a level opens with, as an index into <see cref="StartTipsAni"/>; −1 for none.</summary>
     public static int PageOf(int level) => level switch
@@ -85,7 +86,7 @@ public sealed class GameTipsPanel : UI
     {
         StartTipsPanelAni.PanelFadeIn();
         yield return new WaitForSeconds(MissionSeconds);
-        this.SendCommand<GameStartCommand>();
+        this.SendCommand(startCommand);
         StartTipsPanelAni.PanelFadeOut();
     }
 }

@@ -121,6 +121,9 @@ public abstract class Component
     /// <summary>Starts a timed sequence; its first step runs before this call returns.</summary>
     public Coroutine StartCoroutine(IEnumerator routine) => GameObject.World.Coroutines.Start(this, routine);
 
+    /// <summary>Plays a kept sequence again (see <see cref="ReplayableSequence"/>); its first step runs before this call returns.</summary>
+    public Coroutine StartCoroutine(ReplayableSequence sequence) => GameObject.World.Coroutines.Start(this, sequence);
+
     public void StopCoroutine(Coroutine? routine)
     {
         if (routine != null)

@@ -2,10 +2,13 @@ using System.Collections;
 
 namespace Tyranno.Engine;
 
-/// <summary>Waits scaled seconds; stops while the time scale is 0.</summary>
+/// <summary>
+/// Waits scaled seconds; stops while the time scale is 0. The seconds are read when it is yielded,
+/// so one wait can be set and yielded again.
+/// </summary>
 public sealed class WaitForSeconds(float seconds)
 {
-    public float Seconds { get; } = seconds;
+    public float Seconds { get; set; } = seconds;
 }
 
 /// <summary>Waits real seconds, whatever the time scale.</summary>
@@ -29,11 +32,26 @@ public sealed class WaitWhile(Func<bool> condition)
 /// <summary>A running timed sequence; yield it from another sequence to wait for its end.</summary>
 public sealed class Coroutine
 {
-    internal readonly Stack<IEnumerator> Frames = new();
+    internal readonly Stack<IEnumerator> Frames;
 
-    internal Coroutine(Component owner) => Owner = owner;
+    internal Coroutine(Component owner)
+    {
+        Owner = owner;
+        Frames = new();
+    }
 
-    internal Component Owner { get; }
+    /// <summary>An ended handle with no owner yet, made ahead for a sequence played later.</summary>
+    internal Coroutine()
+    {
+        Owner = null!;
+        Frames = new(4);
+        IsDone = true;
+    }
+
+    internal Component Owner { get; set; }
+
+    /// <summary>In the runner's list (a finished sequence stays there until the end of the pass).</summary>
+    internal bool Listed;
 
     internal object? Wait;
     internal WaitMode Mode;
@@ -62,9 +80,53 @@ internal sealed class CoroutineRunner(EngineHost host)
         }
 
         co.Frames.Push(routine);
-        running.Add(co);
+        Add(co);
         Advance(co);
         return co;
+    }
+
+    /// <summary>
+    /// Plays <paramref name="sequence"/> again on its own handle (made with the sequence) when it
+    /// has ended and left the list; while it still runs (or waits to leave the list), a copy of it
+    /// starts instead.
+    /// </summary>
+    public Coroutine Start(Component owner, ReplayableSequence sequence)
+    {
+        var co = sequence.Handle;
+        if (co == null || !co.IsDone || co.Listed)
+        {
+            if (co != null)
+            {
+                sequence = sequence.Copy();
+            }
+
+            co = Start(owner, (IEnumerator)sequence);
+            sequence.Handle = co;
+            return co;
+        }
+
+        co.Owner = owner;
+
+        if (!owner.GameObject.ActiveInHierarchy || owner.IsDestroyed)
+        {
+            Log.Warning($"Timed sequence not started: '{owner.GameObject.Name}' is inactive.");
+            return co;
+        }
+
+        sequence.Reset();
+        co.IsDone = false;
+        co.Wait = null;
+        co.Mode = WaitMode.Object;
+        co.Frames.Push(sequence);
+        Add(co);
+        Advance(co);
+        return co;
+    }
+
+    private void Add(Coroutine co)
+    {
+        co.Listed = true;
+        running.Add(co);
     }
 
     public void Invoke(Component owner, Action action, float delay)
@@ -78,7 +140,7 @@ internal sealed class CoroutineRunner(EngineHost host)
 
         co.Mode = WaitMode.Scaled;
         co.ResumeAt = host.Clock.Elapsed + delay;
-        running.Add(co);
+        Add(co);
     }
 
     public void CancelInvoke(Component owner, Action? action)
@@ -158,7 +220,11 @@ internal sealed class CoroutineRunner(EngineHost host)
 
         if (anyDone)
         {
-            running.RemoveAll(static c => c.IsDone);
+            running.RemoveAll(static c =>
+            {
+                c.Listed = !c.IsDone;
+                return c.IsDone;
+            });
             anyDone = false;
         }
     }

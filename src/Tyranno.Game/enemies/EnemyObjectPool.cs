@@ -123,6 +123,7 @@ public sealed class EnemyObjectPool : Component, IController
                         }
 
                         GiveRunValues(enemy, index);
+                        FloatingTextController.Expect(enemy.goldString);
                         enemy.BuildAhead();
                     }
 

@@ -41,6 +41,7 @@ public sealed class FloatingTextController : Component
         }
 
         FloatingText.SetActive(false);
+        Icon(Enemy.DiamondIcon);
         for (var i = 0; i < LabelsAhead; i++)
         {
             var copy = MakeCopy(FloatingText, Transform, 0);
@@ -141,6 +142,15 @@ public sealed class FloatingTextController : Component
     }
 
     /// <summary>The icon sprite by name, loaded once.</summary>
+    /// <summary>Loads the sprite <paramref name="icon"/> now, while the run loads, so that the first label with it loads nothing.</summary>
+    public static void Expect(string icon)
+    {
+        if (Default is { } self && !string.IsNullOrEmpty(icon))
+        {
+            self.Icon(icon);
+        }
+    }
+
     private Sprite? Icon(string name)
     {
         if (!icons.TryGetValue(name, out var sprite))

@@ -1,5 +1,3 @@
-using System.Collections;
-
 namespace Tyranno.Game;
 
 /// <summary>Makes a creature flash by swapping its body's material: two flashes in three equal intervals.</summary>
@@ -7,7 +5,7 @@ public sealed class EntityFx : Component
 {
     /// <summary>Seconds of each interval of the flash.</summary>
     public float flashDuration = 0.08f;
-    private WaitForSeconds? flashWait;
+    private FlashSequence? flash;
 
     public Material hitMaterial = Material.HitFlash;
 
@@ -26,6 +24,7 @@ public sealed class EntityFx : Component
 
     protected override void Start()
     {
+        flash = new FlashSequence(this);
         bodyRenderers.Clear();
         BodyRenderers.Collect((body ?? Transform).GameObject, bodyRenderers);
         spriteRenderer = bodyRenderers.Count > 0 ? bodyRenderers[0] : GetComponentInChildren<SpriteRenderer>();
@@ -37,27 +36,21 @@ public sealed class EntityFx : Component
         originalMaterial = spriteRenderer?.Material ?? Material.Default;
     }
 
-    /// <summary>The wait of one flash, made again only when <see cref="flashDuration"/> has changed.</summary>
-    private WaitForSeconds FlashWait()
+    /// <summary>Hit, plain, hit, plain: each shown for <see cref="flashDuration"/>.</summary>
+    private sealed class FlashSequence(EntityFx fx) : ReplayableSequence
     {
-        if (flashWait == null || flashWait.Seconds != flashDuration)
+        private readonly WaitForSeconds wait = new(0);
+
+        protected override bool Step(int index)
         {
-            flashWait = new WaitForSeconds(flashDuration);
+            fx.SetMaterial(index % 2 == 0 ? fx.hitMaterial : fx.originalMaterial);
+            wait.Seconds = fx.flashDuration;
+            return index < 3 && Wait(wait);
         }
-
-        return flashWait;
     }
 
-    public IEnumerator FlashFX()
-    {
-        SetMaterial(hitMaterial);
-        yield return FlashWait();
-        SetMaterial(originalMaterial);
-        yield return FlashWait();
-        SetMaterial(hitMaterial);
-        yield return FlashWait();
-        SetMaterial(originalMaterial);
-    }
+    /// <summary>Flashes the body twice.</summary>
+    public void Flash() => StartCoroutine(flash ??= new FlashSequence(this));
 
     private void SetMaterial(Material material)
     {

@@ -1,4 +1,3 @@
-using System.Collections;
 using Microsoft.Xna.Framework;
 
 namespace Tyranno.Game;
@@ -29,7 +28,8 @@ public sealed partial class Player : Entity, IPlayerActions
     /// <summary>The push of a knock-back in model units (tenths of a unit per second) before the divisors.</summary>
     public Vector2 knockbackDirection = new(-30, 40);
     public float knockbackDuration = 0.25f;
-    private WaitForSeconds? knockbackWait;
+    // the timed sequences are made in Awake, so that a copy of the object gets its own
+    private KnockBackSequence? knockBack;
 
     public Transform groundCheck = null!;
     public float groundCheckRadius = 0.12f;
@@ -83,6 +83,7 @@ public sealed partial class Player : Entity, IPlayerActions
 
     protected override void Awake()
     {
+        knockBack = new KnockBackSequence(this);
         base.Awake();
         Defult = this;
         PlayerActions.Current = this;
@@ -93,6 +94,14 @@ public sealed partial class Player : Entity, IPlayerActions
         PorpA = Transform.Find("Anime/Porp/PorpA")?.GetComponent<Animator>();
         PorpB = Transform.Find("Anime/Porp/PorpB")?.GetComponent<Animator>();
         PorpC = Transform.Find("Anime/Porp/PorpC")?.GetComponent<Animator>();
+
+        // the effect overlays (level-up, props) take their renderers and listener now, not when first shown
+        var overlays = new List<PlayerAnimationTriggers>();
+        GameObject.GetComponentsInChildren(overlays, includeInactive: true);
+        foreach (var overlay in overlays)
+        {
+            overlay.Prepare();
+        }
 
         var size = playerModel.BodySize.Value;
         Transform.LocalScale = size == Vector3.Zero ? Vector3.One : size;
@@ -204,30 +213,46 @@ public sealed partial class Player : Entity, IPlayerActions
     {
         if (entityFx != null)
         {
-            entityFx.StartCoroutine(entityFx.FlashFX());
+            entityFx.Flash();
         }
 
-        StartCoroutine(HitKnockBack(10));
+        KnockBack(10);
     }
 
     /// <summary>A blocked hit: half the lift.</summary>
     public void HitKnock()
     {
         SoundPlayer.PlaySound("Hurt2");
-        StartCoroutine(HitKnockBack(20));
+        KnockBack(20);
     }
 
-    public IEnumerator HitKnockBack(int Y)
+    /// <summary>Lifts the player back by <see cref="knockbackDirection"/> (its height over <c>lift</c>) for <see cref="knockbackDuration"/>.</summary>
+    private sealed class KnockBackSequence(Player player) : ReplayableSequence
     {
-        isKnocked = true;
-        rb.Velocity = new Vector2(knockbackDirection.X / 10f, knockbackDirection.Y / Y);
-        if (knockbackWait == null || knockbackWait.Seconds != knockbackDuration)
-        {
-            knockbackWait = new WaitForSeconds(knockbackDuration);
-        }
+        private readonly WaitForSeconds wait = new(0);
 
-        yield return knockbackWait;
-        isKnocked = false;
+        public int Lift { get; set; }
+
+        protected override bool Step(int index)
+        {
+            if (index == 0)
+            {
+                player.isKnocked = true;
+                player.rb.Velocity = new Vector2(player.knockbackDirection.X / 10f, player.knockbackDirection.Y / Lift);
+                wait.Seconds = player.knockbackDuration;
+                return Wait(wait);
+            }
+
+            player.isKnocked = false;
+            return false;
+        }
+    }
+
+    private void KnockBack(int lift)
+    {
+        knockBack ??= new KnockBackSequence(this);
+        knockBack.Lift = lift;
+        StartCoroutine(knockBack);
     }
 
     public void PorpEnter(int ColorId)

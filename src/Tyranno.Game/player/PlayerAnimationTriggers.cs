@@ -9,11 +9,22 @@ namespace Tyranno.Game;
 public sealed class PlayerAnimationTriggers : Component, IController
 {
     private readonly List<SpriteRenderer> renderers = [];
+    private readonly PreparedFlag prepared = new();
 
     public IArchitecture GetArchitecture() => Vexa.Interface;
 
-    protected override void Start()
+    protected override void Start() => Prepare();
+
+    /// <summary>Takes the renderers and listens for a revive; run at the first start, or earlier by the player while loading.</summary>
+    public void Prepare()
     {
+        if (prepared.Set || IsDestroyed)
+        {
+            return;
+        }
+
+        prepared.Set = true;
+        renderers.Clear();
         BodyRenderers.Collect(GameObject, renderers);
         this.RegisterEvent<ReviveEvent>(OnRevive).UnRegisterWhenGameObjectDestroyed(GameObject);
     }
@@ -37,5 +48,13 @@ public sealed class PlayerAnimationTriggers : Component, IController
         {
             r.Color = colour;
         }
+    }
+
+    /// <summary>Set once prepared; a copy of the object starts unset, so it takes its own renderers and listener.</summary>
+    private sealed class PreparedFlag : IInstanceCopy
+    {
+        public bool Set { get; set; }
+
+        public object CopyForInstance(Func<object, object> remap) => new PreparedFlag();
     }
 }

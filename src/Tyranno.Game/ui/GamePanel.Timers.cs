@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Globalization;
 using Microsoft.Xna.Framework;
 
@@ -145,7 +144,11 @@ public sealed partial class GamePanel
     {
         if (hasStorm)
         {
-            countdownCycles.Add(StartCoroutine(CountdownCycle()));
+            var cycle = StartCoroutine(countdownCycle ??= new CountdownCycleSequence(this));
+            if (!countdownCycles.Contains(cycle))
+            {
+                countdownCycles.Add(cycle);
+            }
         }
     }
 
@@ -160,14 +163,23 @@ public sealed partial class GamePanel
     }
 
     /// <summary>The countdown shows for 5 s out of every 20 (and the whole of its last ten seconds).</summary>
-    private IEnumerator CountdownCycle()
+    private sealed class CountdownCycleSequence(GamePanel panel) : ReplayableSequence
     {
-        while (gameModel.MeteoriteSecond.Value > 0)
+        protected override bool Step(int index)
         {
-            timeCountdownAni.PanelFadeIn();
-            yield return CountdownShownWait;
-            timeCountdownAni.PanelFadeOut();
-            yield return CountdownHiddenWait;
+            if (index % 2 == 1)
+            {
+                panel.timeCountdownAni.PanelFadeOut();
+                return Wait(CountdownHiddenWait);
+            }
+
+            if (panel.gameModel.MeteoriteSecond.Value <= 0)
+            {
+                return false;
+            }
+
+            panel.timeCountdownAni.PanelFadeIn();
+            return Wait(CountdownShownWait);
         }
     }
 

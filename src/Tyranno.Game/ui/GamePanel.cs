@@ -82,6 +82,8 @@ public sealed partial class GamePanel : UI
     public bool Revive;
 
     private readonly List<Coroutine> countdownCycles = [];
+    private RaptorWarningSequence? raptorWarning;
+    private CountdownCycleSequence? countdownCycle;
     private readonly List<PorpButton> porpButtons = [];
     private bool hasStorm;
     private int shownScore = int.MinValue;
@@ -92,6 +94,8 @@ public sealed partial class GamePanel : UI
 
     protected override void Awake()
     {
+        raptorWarning = new RaptorWarningSequence(this);
+        countdownCycle = new CountdownCycleSequence(this);
         var canvas = GameObject.Find("/UI/Canvas") ?? throw new InvalidOperationException("The run scene has no /UI/Canvas.");
         GamePanelAni = GetComponent<UIManager>() ?? throw new InvalidOperationException("The run display has no panel animator.");
         GameTipsPanelAni = Under(canvas, TipsPanelPath).GetComponent<GameTipsPanel>() ?? throw Missing(TipsPanelPath);
@@ -101,6 +105,13 @@ public sealed partial class GamePanel : UI
         stopPanel = (RectTransform)Under(canvas, StopPanelPath).Transform;
         timeCountdownAni = Manager(Child(CountdownPath), CountdownPath);
         DakotaraptorTipsAni = Manager(Child(RaptorTipsPath), RaptorTipsPath);
+
+        // the panels of a run build their tweens now, not when they first come in or go out
+        foreach (var panel in (ReadOnlySpan<UIManager>)[GamePanelAni, GameRevivePanelAni, GameOverPanelAni, GamePassPanelAni, timeCountdownAni, DakotaraptorTipsAni])
+        {
+            panel.Prepare();
+        }
+
         ScoreCombo = (RectTransform)Child("Top/Combo").Transform;
         heath = Child(HealthSlotsPath).Transform;
         power = Component<Image>(PowerPath);
@@ -339,16 +350,25 @@ public sealed partial class GamePanel : UI
         if (tipsPanelFadeIn)
         {
             tipsPanelFadeIn = false;
-            StartCoroutine(RaptorWarning());
+            StartCoroutine(raptorWarning ??= new RaptorWarningSequence(this));
         }
     }
 
-    private IEnumerator RaptorWarning()
+    /// <summary>The raptor warning shows for <see cref="RaptorWarningSeconds"/>, then a new warning may come.</summary>
+    private sealed class RaptorWarningSequence(GamePanel panel) : ReplayableSequence
     {
-        DakotaraptorTipsAni.PanelFadeIn();
-        yield return RaptorWarningWait;
-        DakotaraptorTipsAni.PanelFadeOut();
-        tipsPanelFadeIn = true;
+        protected override bool Step(int index)
+        {
+            if (index == 0)
+            {
+                panel.DakotaraptorTipsAni.PanelFadeIn();
+                return Wait(RaptorWarningWait);
+            }
+
+            panel.DakotaraptorTipsAni.PanelFadeOut();
+            panel.tipsPanelFadeIn = true;
+            return false;
+        }
     }
 
     private IEnumerator LoadPanel(UIManager panel)

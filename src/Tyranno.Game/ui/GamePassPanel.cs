@@ -12,6 +12,9 @@ public sealed class GamePassPanel : UI
     public const string ResultsPath = "Bg/GamePassFrame/BgMask/Bg/StopFrameIn/BgMask/Bg/";
     public const string StarsPath = "Bg/GamePassFrame/Title/Stars/";
 
+    private static readonly string[] StarPaths = [StarsPath + "Star1/Get", StarsPath + "Star2/Get", StarsPath + "Star3/Get"];
+    private static readonly int[] DefaultThresholds = [4000, 8000, 12000];
+
     public Text DiamondText = null!;
     public Text GoldText = null!;
     public Text ScoreText = null!;
@@ -29,14 +32,23 @@ public sealed class GamePassPanel : UI
     {
         for (var i = 0; i < stars.Length; i++)
         {
-            var path = StarsPath + "Star" + (i + 1) + "/Get";
+            var path = StarPaths[i];
             stars[i] = Transform.Find(path) as RectTransform ?? throw new InvalidOperationException($"The pass panel has no {path}.");
         }
 
         DiamondText = RunEndLabels.Find(Transform, ResultsPath + "DiamondText");
         GoldText = RunEndLabels.Find(Transform, ResultsPath + "GoldText");
         ScoreText = RunEndLabels.Find(Transform, ResultsPath + "ScoreText");
-        scoreThresholds = [4000, 8000, 12000];
+        // the thresholds go back to the defaults in place: the panel is woken when a run is passed
+        if (scoreThresholds.Length == DefaultThresholds.Length)
+        {
+            DefaultThresholds.CopyTo(scoreThresholds, 0);
+        }
+        else
+        {
+            scoreThresholds = [.. DefaultThresholds];
+        }
+
         SoundPlayer.StopVoice();
         SoundPlayer.StopAllSound();
     }

@@ -23,6 +23,7 @@ public sealed class GameTipsPanel : UI
     public Text DiamondStarText = null!;
 
     private UIManager? openPage;
+    private readonly GameStartCommand startCommand = new();
 
     /// <summary>The page a level opens with, as an index into <see cref="StartTipsAni"/>; −1 for none.</summary>
     public static int PageOf(int level) => level switch
@@ -38,10 +39,12 @@ public sealed class GameTipsPanel : UI
         for (var i = 0; i < PageNames.Length; i++)
         {
             StartTipsAni[i] = StartTipsRoot.Find(PageNames[i])?.GetComponent<UIManager>();
+            StartTipsAni[i]?.Prepare();
         }
 
         StartTipsPanelAni = StartTipsRoot.Find("StartTipsPanel")?.GetComponent<UIManager>()
             ?? throw new InvalidOperationException("The start tips have no Frame/StartTipsPanel.");
+        StartTipsPanelAni.Prepare();
         DiamondStarText = StartTipsPanelAni.Transform.Find("Bg/StartTipsFrame/StartTipsFrameIn/BgMask/Bg/StartTipsFrameInIn/Text")?.GetComponent<Text>()
             ?? throw new InvalidOperationException("The mission page has no text.");
     }
@@ -83,7 +86,7 @@ public sealed class GameTipsPanel : UI
     {
         StartTipsPanelAni.PanelFadeIn();
         yield return new WaitForSeconds(MissionSeconds);
-        this.SendCommand<GameStartCommand>();
+        this.SendCommand(startCommand);
         StartTipsPanelAni.PanelFadeOut();
     }
 }

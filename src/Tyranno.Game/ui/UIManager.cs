@@ -51,12 +51,40 @@ public sealed class UIManager : Component
                 continue;
             }
 
-            var rect = RectTransform[i]!;
             group.Alpha = 0;
-            rect.LocalPosition = At(hidePosition[i]);
-            Move(Tweens(ref movesIn), i, rect, At(showPosition[i]), Ease.InOutBack);
-            Fade(Tweens(ref fadesIn), i, group, 1, null);
+            RectTransform[i]!.LocalPosition = At(hidePosition[i]);
+            In(i, group, play: true);
         }
+    }
+
+    /// <summary>
+    /// Builds every element's four tweens ahead, stopped, so that the panel's first coming in and
+    /// going out in a run build none. Nothing moves.
+    /// </summary>
+    public void Prepare()
+    {
+        for (var i = 0; i < RectTransform.Length; i++)
+        {
+            if (canvasGroup[i] is { } group)
+            {
+                In(i, group, play: false);
+                Out(i, group, play: false);
+            }
+        }
+    }
+
+    private void In(int i, CanvasGroup group, bool play)
+    {
+        Move(Tweens(ref movesIn), i, RectTransform[i]!, At(showPosition[i]), Ease.InOutBack, play);
+        Fade(Tweens(ref fadesIn), i, group, 1, null, play);
+    }
+
+    private void Out(int i, CanvasGroup group, bool play)
+    {
+        Move(Tweens(ref movesOut), i, RectTransform[i]!, At(hidePosition[i]), Ease.InOutQuint, play);
+
+        // the last element's fade puts the panel away (one delegate, made once)
+        Fade(Tweens(ref fadesOut), i, group, 0, i + 1 == RectTransform.Length ? lastFadedOut ??= OnLastFadedOut : null, play);
     }
 
     /// <summary>
@@ -74,13 +102,9 @@ public sealed class UIManager : Component
                 continue;
             }
 
-            var rect = RectTransform[i]!;
             group.Alpha = 1;
-            rect.LocalPosition = At(showPosition[i]);
-            Move(Tweens(ref movesOut), i, rect, At(hidePosition[i]), Ease.InOutQuint);
-
-            // the last element's fade puts the panel away (one delegate, made once)
-            Fade(Tweens(ref fadesOut), i, group, 0, i + 1 == RectTransform.Length ? lastFadedOut ??= OnLastFadedOut : null);
+            RectTransform[i]!.LocalPosition = At(showPosition[i]);
+            Out(i, group, play: true);
         }
     }
 
@@ -122,30 +146,52 @@ public sealed class UIManager : Component
     }
 
     // the kept tween when it is idle and still fits (a running one, say a fade-out started twice,
-    // goes on to its end beside a new one, as two fresh tweens would)
-    private void Move(Tween?[] kept, int i, RectTransform rect, Vector3 to, Ease ease)
+    // goes on to its end beside a new one, as two fresh tweens would); not played, a new one is
+    // stopped at once and kept
+    private void Move(Tween?[] kept, int i, RectTransform rect, Vector3 to, Ease ease, bool play)
     {
-        if (kept[i] is { IsActive: false } t && t.Target == rect && t.Duration == Math.Max(0, fadeTime))
+        if (Idle(kept[i], rect) is { } t)
         {
-            t.PlayAgain(to);
+            Play(t, to, play);
         }
         else
         {
-            kept[i] = Tween.LocalMove(rect, to, fadeTime).SetEase(ease);
+            kept[i] = Stopped(Tween.LocalMove(rect, to, fadeTime).SetEase(ease), play);
         }
     }
 
-    private void Fade(Tween?[] kept, int i, CanvasGroup group, float to, Action? done)
+    private void Fade(Tween?[] kept, int i, CanvasGroup group, float to, Action? done, bool play)
     {
-        if (kept[i] is { IsActive: false } t && t.Target == group && t.Duration == Math.Max(0, fadeTime))
+        if (Idle(kept[i], group) is { } t)
         {
             // its completion call is the one it was made with: the same element, the same call
-            t.PlayAgain(to);
+            Play(t, new Vector3(to, 0, 0), play);
         }
         else
         {
             var fade = Tween.Fade(group, to, fadeTime);
-            kept[i] = done == null ? fade : fade.OnComplete(done);
+            kept[i] = Stopped(done == null ? fade : fade.OnComplete(done), play);
         }
+    }
+
+    private Tween? Idle(Tween? kept, object target) =>
+        kept is { IsActive: false } t && t.Target == target && t.Duration == Math.Max(0, fadeTime) ? t : null;
+
+    private static void Play(Tween t, Vector3 to, bool play)
+    {
+        if (play)
+        {
+            t.PlayAgain(to);
+        }
+    }
+
+    private static Tween Stopped(Tween t, bool play)
+    {
+        if (!play)
+        {
+            t.Kill();
+        }
+
+        return t;
     }
 }

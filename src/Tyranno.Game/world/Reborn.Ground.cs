@@ -23,6 +23,7 @@ public sealed partial class Reborn : Component, IController
 
     protected override void Awake()
     {
+        storm = new StormSequence(this);
         Defult = this;
         mResLoader = ResLoader.Allocate();
         layGround = LayGround;

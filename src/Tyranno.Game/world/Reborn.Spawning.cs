@@ -15,6 +15,7 @@ public sealed partial class Reborn
     // these commands keep nothing between sends: one of each serves the whole run
     private readonly MeteoriteOutbreakCommand outbreakCommand = new();
     private readonly MeteoriteOutbreakOverCommand outbreakOverCommand = new();
+    private StormSequence? storm;
     private readonly DakotaraptorTipsCommand raptorTipsCommand = new();
 
     /// <summary>Species index of the rival tyrannosaur, and of the raptor (which is announced).</summary>
@@ -204,7 +205,7 @@ public sealed partial class Reborn
         }
 
         this.SendCommand(outbreakCommand);
-        StartCoroutine(Storm());
+        StartCoroutine(storm ??= new StormSequence(this));
         canMeteoriteReborn = false;
     }
 
@@ -306,16 +307,24 @@ public sealed partial class Reborn
         }
     }
 
-    private IEnumerator Storm()
+    /// <summary>The storm: a meteorite every 0.4–0.8 s until the model's count of them has fallen, then the all-clear.</summary>
+    private sealed class StormSequence(Reborn reborn) : ReplayableSequence
     {
-        for (var i = 0; i < gameModel.MeteoriteCount.Value; i++)
-        {
-            meteoriteObjectPool?.Enter();
-            yield return new WaitForSeconds(Random.Range(0.4f, 0.8f));
-        }
+        private readonly WaitForSeconds wait = new(0);
 
-        this.SendCommand(outbreakOverCommand);
-        canMeteoriteReborn = true;
+        protected override bool Step(int index)
+        {
+            if (index < reborn.gameModel.MeteoriteCount.Value)
+            {
+                reborn.meteoriteObjectPool?.Enter();
+                wait.Seconds = Random.Range(0.4f, 0.8f);
+                return Wait(wait);
+            }
+
+            reborn.SendCommand(reborn.outbreakOverCommand);
+            reborn.canMeteoriteReborn = true;
+            return false;
+        }
     }
 
     /// <summary>

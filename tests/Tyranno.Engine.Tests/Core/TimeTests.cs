@@ -98,6 +98,88 @@ public class TimeTests : HostTest
         Assert.Equal(0, Host.RunningCoroutines);
     }
 
+    /// <summary>Logs "0", waits a frame, logs "1", waits 0.1 s, logs "2".</summary>
+    private sealed class Beats(List<string> journal) : ReplayableSequence
+    {
+        private static readonly WaitForSeconds Pause = new(0.1f);
+
+        protected override bool Step(int index)
+        {
+            journal.Add($"{index}");
+            return index < 2 && Wait(index == 0 ? null : Pause);
+        }
+    }
+
+    [Fact]
+    public void AReplayedSequenceReusesItsHandleOnceEndedAndRunsACopyWhenStillRunning()
+    {
+        var runner = new GameObject("r").AddComponent<Runner>();
+        var beats = new Beats(runner.Journal);
+        var first = runner.StartCoroutine(beats);
+        Assert.Equal(["0"], runner.Journal);
+        Assert.True(beats.IsRunning);
+        Host.Step();
+        Assert.Equal(["0", "1"], runner.Journal);
+        Host.Advance(0.05f);
+        Assert.Equal(["0", "1"], runner.Journal);
+
+        // played again mid-way: a copy starts from its first step, the first play keeps its place
+        var copy = runner.StartCoroutine(beats);
+        Assert.NotSame(first, copy);
+        Host.Advance(0.2f);
+        Assert.Equal(["0", "1", "0", "1", "2", "2"], runner.Journal);
+        Assert.True(first.IsDone && copy.IsDone && !beats.IsRunning);
+        Assert.Equal(0, Host.RunningCoroutines);
+
+        // played again after its end: the same handle, from the first step, the same waits
+        runner.Journal.Clear();
+        Assert.Same(first, runner.StartCoroutine(beats));
+        Assert.False(first.IsDone);
+        Host.Step();
+        Host.Advance(0.05f);
+        Assert.Equal(["0", "1"], runner.Journal);
+        Host.Advance(0.1f);
+        Assert.Equal(["0", "1", "2"], runner.Journal);
+        Assert.True(first.IsDone);
+        Assert.Equal(0, Host.RunningCoroutines);
+    }
+
+    [Fact]
+    public void AReplayedSequenceStopsWhenStoppedOrItsOwnerGoesAndStartsOverAfterAStop()
+    {
+        var runner = new GameObject("r").AddComponent<Runner>();
+        var beats = new Beats(runner.Journal);
+        var handle = runner.StartCoroutine(beats);
+        Host.Step();
+        runner.StopCoroutine(handle);
+        Host.Advance(0.3f);
+        Assert.Equal(["0", "1"], runner.Journal);
+        Assert.False(beats.IsRunning);
+
+        runner.Journal.Clear();
+        Assert.Same(handle, runner.StartCoroutine(beats));
+        Assert.Equal(["0"], runner.Journal);
+
+        // stopped and played again in the same frame: the stopped play is still listed, so a copy runs
+        runner.StopCoroutine(handle);
+        var again = runner.StartCoroutine(beats);
+        Assert.NotSame(handle, again);
+        Host.Step();
+        Host.Advance(0.2f);
+        Assert.Equal(["0", "0", "1", "2"], runner.Journal);
+
+        runner.Journal.Clear();
+        runner.StartCoroutine(beats);
+        GameObject.Destroy(runner.GameObject);
+        Host.Advance(0.3f);
+        Assert.DoesNotContain("2", runner.Journal);
+        Assert.True(handle.IsDone);
+        var seen = runner.Journal.Count;
+        Assert.True(runner.StartCoroutine(beats).IsDone);
+        Assert.Equal(seen, runner.Journal.Count);
+        Assert.Equal(0, Host.RunningCoroutines);
+    }
+
     [Fact]
     public void WaitUntilAndDelayedCallsAndCancellation()
     {

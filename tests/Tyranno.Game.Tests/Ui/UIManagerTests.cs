@@ -19,9 +19,22 @@ public sealed class UIManagerTests
         group = panel.GetComponent<CanvasGroup>()!;
     }
 
-    [Fact]
-    public void Slides_in_and_out_in_real_time_while_the_game_is_paused()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // its tweens built ahead: that leaves it as it is
+    public void Slides_in_and_out_in_real_time_while_the_game_is_paused(bool prepared)
     {
+        if (prepared)
+        {
+            group.Alpha = 0.5f;
+            rect.AnchoredPosition = new Vector2(3, 4);
+            panel.Prepare();
+            f.Host.Advance(0.6f);
+            Assert.Equal(0.5f, group.Alpha);
+            Assert.Equal(new Vector2(3, 4), rect.AnchoredPosition);
+            Assert.Equal(0, f.Host.RunningTweens);
+        }
+
         f.Host.TimeScale = 0;
         panel.PanelFadeIn();
         Assert.True(panel.GameObject.ActiveSelf);

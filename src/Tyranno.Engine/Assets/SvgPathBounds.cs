@@ -60,86 +60,86 @@ internal static class SvgPathBounds
                     lastCommand = 'M';
                     continue;
                 case 'L':
-                {
-                    var to = ReadPoint();
-                    Line(to);
-                    current = to;
-                    break;
-                }
+                    {
+                        var to = ReadPoint();
+                        Line(to);
+                        current = to;
+                        break;
+                    }
 
                 case 'H':
-                {
-                    var x = reader.ReadNumber() + (relative ? current.X : 0);
-                    var to = new Vector2(x, current.Y);
-                    Line(to);
-                    current = to;
-                    break;
-                }
+                    {
+                        var x = reader.ReadNumber() + (relative ? current.X : 0);
+                        var to = new Vector2(x, current.Y);
+                        Line(to);
+                        current = to;
+                        break;
+                    }
 
                 case 'V':
-                {
-                    var y = reader.ReadNumber() + (relative ? current.Y : 0);
-                    var to = new Vector2(current.X, y);
-                    Line(to);
-                    current = to;
-                    break;
-                }
+                    {
+                        var y = reader.ReadNumber() + (relative ? current.Y : 0);
+                        var to = new Vector2(current.X, y);
+                        Line(to);
+                        current = to;
+                        break;
+                    }
 
                 case 'C':
-                {
-                    var c1 = ReadPoint();
-                    var c2 = ReadPoint();
-                    var to = ReadPoint();
-                    Cubic(c1, c2, to);
-                    lastControl = c2;
-                    current = to;
-                    lastCommand = 'C';
-                    continue;
-                }
+                    {
+                        var c1 = ReadPoint();
+                        var c2 = ReadPoint();
+                        var to = ReadPoint();
+                        Cubic(c1, c2, to);
+                        lastControl = c2;
+                        current = to;
+                        lastCommand = 'C';
+                        continue;
+                    }
 
                 case 'S':
-                {
-                    var c1 = lastCommand == 'C' ? (2 * current) - lastControl : current;
-                    var c2 = ReadPoint();
-                    var to = ReadPoint();
-                    Cubic(c1, c2, to);
-                    lastControl = c2;
-                    current = to;
-                    lastCommand = 'C';
-                    continue;
-                }
+                    {
+                        var c1 = lastCommand == 'C' ? (2 * current) - lastControl : current;
+                        var c2 = ReadPoint();
+                        var to = ReadPoint();
+                        Cubic(c1, c2, to);
+                        lastControl = c2;
+                        current = to;
+                        lastCommand = 'C';
+                        continue;
+                    }
 
                 case 'Q':
-                {
-                    var q = ReadPoint();
-                    var to = ReadPoint();
-                    Quadratic(q, to);
-                    continue;
-                }
+                    {
+                        var q = ReadPoint();
+                        var to = ReadPoint();
+                        Quadratic(q, to);
+                        continue;
+                    }
 
                 case 'T':
-                {
-                    var q = lastCommand == 'Q' ? (2 * current) - lastControl : current;
-                    var to = ReadPoint();
-                    Quadratic(q, to);
-                    continue;
-                }
+                    {
+                        var q = lastCommand == 'Q' ? (2 * current) - lastControl : current;
+                        var to = ReadPoint();
+                        Quadratic(q, to);
+                        continue;
+                    }
 
                 case 'A':
-                {
-                    var rx = reader.ReadNumber();
-                    var ry = reader.ReadNumber();
-                    var rotation = reader.ReadNumber();
-                    var large = reader.ReadFlag();
-                    var sweep = reader.ReadFlag();
-                    var to = ReadPoint();
-                    SvgArc.ToCubics(
-                        current, rx, ry, rotation, large, sweep, to,
-                        (p0, c1, c2, p3) => bounds.AddCubic(transform.Apply(p0), transform.Apply(c1), transform.Apply(c2), transform.Apply(p3)),
-                        Line);
-                    current = to;
-                    break;
-                }
+                    {
+                        var rx = reader.ReadNumber();
+                        var ry = reader.ReadNumber();
+                        var rotation = reader.ReadNumber();
+                        var large = reader.ReadFlag();
+                        var sweep = reader.ReadFlag();
+                        var to = ReadPoint();
+                        SvgArc.ToCubics(
+                            current, rx, ry, rotation, large, sweep, to,
+                            (p0, c1, c2, p3) => bounds.AddCubic(transform.Apply(p0), transform.Apply(c1), transform.Apply(c2), transform.Apply(p3)),
+                            Line);
+                        current = to;
+                        break;
+                    }
 
                 case 'Z':
                     Line(start);

@@ -225,62 +225,62 @@ internal static class SvgSpriteReader
         switch (name)
         {
             case "rect":
-            {
-                var x = Length(element, "x");
-                var y = Length(element, "y");
-                var w = Length(element, "width");
-                var h = Length(element, "height");
-                if (w <= 0 || h <= 0)
                 {
-                    return;
-                }
+                    var x = Length(element, "x");
+                    var y = Length(element, "y");
+                    var w = Length(element, "width");
+                    var h = Length(element, "height");
+                    if (w <= 0 || h <= 0)
+                    {
+                        return;
+                    }
 
-                shape.Add(transform.Apply(new Vector2(x, y)));
-                shape.Add(transform.Apply(new Vector2(x + w, y)));
-                shape.Add(transform.Apply(new Vector2(x, y + h)));
-                shape.Add(transform.Apply(new Vector2(x + w, y + h)));
-                break;
-            }
+                    shape.Add(transform.Apply(new Vector2(x, y)));
+                    shape.Add(transform.Apply(new Vector2(x + w, y)));
+                    shape.Add(transform.Apply(new Vector2(x, y + h)));
+                    shape.Add(transform.Apply(new Vector2(x + w, y + h)));
+                    break;
+                }
 
             case "circle":
-            {
-                var r = Length(element, "r");
-                if (r <= 0)
                 {
-                    return;
-                }
+                    var r = Length(element, "r");
+                    if (r <= 0)
+                    {
+                        return;
+                    }
 
-                SvgArc.Ellipse(Length(element, "cx"), Length(element, "cy"), r, r, transform, shape);
-                break;
-            }
+                    SvgArc.Ellipse(Length(element, "cx"), Length(element, "cy"), r, r, transform, shape);
+                    break;
+                }
 
             case "ellipse":
-            {
-                var rx = Length(element, "rx");
-                var ry = Length(element, "ry");
-                if (rx <= 0 || ry <= 0)
                 {
-                    return;
-                }
+                    var rx = Length(element, "rx");
+                    var ry = Length(element, "ry");
+                    if (rx <= 0 || ry <= 0)
+                    {
+                        return;
+                    }
 
-                SvgArc.Ellipse(Length(element, "cx"), Length(element, "cy"), rx, ry, transform, shape);
-                break;
-            }
+                    SvgArc.Ellipse(Length(element, "cx"), Length(element, "cy"), rx, ry, transform, shape);
+                    break;
+                }
 
             case "line":
                 shape.Add(transform.Apply(new Vector2(Length(element, "x1"), Length(element, "y1"))));
                 shape.Add(transform.Apply(new Vector2(Length(element, "x2"), Length(element, "y2"))));
                 break;
             case "polyline" or "polygon":
-            {
-                var reader = new SvgNumberReader((string?)element.Attribute("points") ?? string.Empty);
-                while (!reader.AtEnd)
                 {
-                    shape.Add(transform.Apply(new Vector2(reader.ReadNumber(), reader.ReadNumber())));
-                }
+                    var reader = new SvgNumberReader((string?)element.Attribute("points") ?? string.Empty);
+                    while (!reader.AtEnd)
+                    {
+                        shape.Add(transform.Apply(new Vector2(reader.ReadNumber(), reader.ReadNumber())));
+                    }
 
-                break;
-            }
+                    break;
+                }
 
             case "path":
                 SvgPathBounds.Add((string?)element.Attribute("d"), transform, shape);

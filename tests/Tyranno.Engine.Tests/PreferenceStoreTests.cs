@@ -170,9 +170,11 @@ public class PreferenceStoreTests
 
         // the guard only ends a test that would otherwise hang: a caller waiting on the disk never finishes
         var finished = caller.Join(TimeSpan.FromSeconds(20));
-        Assert.Contains("\"Gold\": 0", File.ReadAllText(path));
+        var onDisk = File.ReadAllText(path);
         disk.Set();
+        caller.Join();
         Assert.True(finished, "a change waited for the stalled disk");
+        Assert.Contains("\"Gold\": 0", onDisk);
         Assert.Equal(0, misread);
         Assert.True(store.Save());
 

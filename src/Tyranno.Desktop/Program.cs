@@ -53,7 +53,7 @@ public static class Program
         {
             if (!PlayerPrefs.Store.Save(ExitSaveTimeout))
             {
-                Log.Error($"The last changes to the progress could not be saved within {ExitSaveTimeout.TotalSeconds} s.");
+                Log.Error($"The last changes to the progress could not be saved (the write failed, or took more than {ExitSaveTimeout.TotalSeconds} s).");
             }
         }
     }

@@ -183,6 +183,30 @@ public class PreferenceStoreTests
     }
 
     [Fact]
+    public void AChangeCostsTheCallerNoAllocation()
+    {
+        using var folder = new TempFolder();
+        var store = PreferenceStore.Open(folder.File(PreferenceStore.FileName));
+        store.SetInt("Gold", 0);
+        store.SetFloat("Volume", 0f);
+        store.Save();
+
+        // the game changes keys it already has from inside its frames
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 1; i <= 1000; i++)
+        {
+            store.SetInt("Gold", i);
+            store.SetFloat("Volume", i / 1000f);
+            store.SaveSoon();
+        }
+
+        var spent = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, spent);
+        Assert.True(store.Save());
+        Assert.Equal(1000, PreferenceStore.Open(folder.File(PreferenceStore.FileName)).GetInt("Gold"));
+    }
+
+    [Fact]
     public void AReadOnlyStorePlaysOnWhatWasSavedAndTouchesNothing()
     {
         using var folder = new TempFolder();

@@ -371,10 +371,8 @@ public sealed class PreferenceStore
             bool firstFailure = false, recovered = false;
             lock (gate)
             {
-                attempted = version;
                 if (error is null)
                 {
-                    written = version;
                     recovered = failing;
                     failing = false;
                 }
@@ -384,11 +382,10 @@ public sealed class PreferenceStore
                     firstFailure = true;
                     Report(PreferenceProblem.WriteFailed);
                 }
-
-                Monitor.PulseAll(gate);
             }
 
-            // outside the gate: a log on a slow disk must not hold up a caller
+            // outside the gate, so a caller never waits for a log on a slow disk; before the write
+            // counts as done, so whoever waits in Save finds it logged
             if (firstFailure)
             {
                 Log.Error($"Could not save preferences to '{FilePath}': {error} " +
@@ -397,6 +394,17 @@ public sealed class PreferenceStore
             else if (recovered)
             {
                 Log.Info($"Preferences saved to '{FilePath}' again.");
+            }
+
+            lock (gate)
+            {
+                attempted = version;
+                if (error is null)
+                {
+                    written = version;
+                }
+
+                Monitor.PulseAll(gate);
             }
         }
     }

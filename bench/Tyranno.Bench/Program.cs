@@ -24,11 +24,13 @@ public static class Program
                 return BalanceBench.RunChild(args.Skip(1).ToArray());
             case "soak":
                 return SoakBench.Run(args.Skip(1).ToArray());
+            case "prefs":
+                return PrefsBench.Run(args.Skip(1).ToArray());
             case "audio":
                 AudioBench.Run(args.Length >= 2 ? args[1] : Path.Combine("assets", "audio"));
                 return 0;
             default:
-                Console.Error.WriteLine($"unknown benchmark '{which}'; known: engine, run, draw, startup, audio, balance, balance-trace, balance-runs, soak");
+                Console.Error.WriteLine($"unknown benchmark '{which}'; known: engine, run, draw, startup, prefs, audio, balance, balance-trace, balance-runs, soak");
                 return 2;
         }
     }

@@ -5,7 +5,7 @@ namespace Tyranno.Desktop;
 /// <summary>
 /// A developer's check of the preference file, switched on with TYRANNO_PREFS_STRESS=1: counts
 /// the key <see cref="CounterKey"/> up from its saved value, one save per step, and prints each
-/// value on standard output once its save has returned. A test kills the process at random
+/// value on standard output once it is on disk. A test kills the process at random
 /// moments and then reads the file back: it must open cleanly and hold the last printed value
 /// or the one after (saved, not yet printed).
 /// </summary>
@@ -28,6 +28,7 @@ internal static class PrefsStress
         {
             value++;
             store.SetInt(CounterKey, value);
+            store.Save();
             Console.Out.WriteLine(value);
             Console.Out.Flush();
         }

@@ -21,21 +21,47 @@ public static class Program
             return 0;
         }
 
-        var (dataFolder, folderProblem) = PrepareDataFolder(options.DataDir);
+        var (dataFolder, folderProblem, readOnlyFolder) = PrepareDataFolder(options.DataDir);
         Log.AddSink(new ConsoleLogSink(LogLevel.Warning));
         using var fileLog = folderProblem == null ? TryOpenLog(dataFolder) : null;
         Log.Info($"Tyranno starting; data folder {dataFolder}; seed {options.Seed}");
-        if (folderProblem != null)
+        if (readOnlyFolder != null)
+        {
+            // what is saved there is still the player's: play on it, only nothing new is kept
+            Log.Warning($"{folderProblem} The progress saved there is played on, but nothing is saved and this session's progress is lost when the game closes.");
+            PlayerPrefs.Store = PreferenceStore.OpenReadOnly(Path.Combine(readOnlyFolder, PreferenceStore.FileName));
+        }
+        else if (folderProblem != null)
         {
             // the game is still worth playing; only this session's progress cannot be kept
             Log.Warning($"{folderProblem} Progress is kept in memory for this session only and will be lost when the game closes.");
-            PlayerPrefs.Store = PreferenceStore.InMemory();
+            PlayerPrefs.Store = PreferenceStore.Unsaved();
         }
         else
         {
             PlayerPrefs.Store = PreferenceStore.OpenInFolder(dataFolder);
         }
 
+        // the store writes on a thread of its own; whatever ends the process waits for its last write
+        var store = PlayerPrefs.Store;
+        AppDomain.CurrentDomain.UnhandledException += (_, _) => store.Save(ExitSaveTimeout);
+        try
+        {
+            return Run(options, dataFolder, fileLog);
+        }
+        finally
+        {
+            if (!PlayerPrefs.Store.Save(ExitSaveTimeout))
+            {
+                Log.Error($"The last changes to the progress could not be saved (the write failed, or took more than {ExitSaveTimeout.TotalSeconds} s).");
+            }
+        }
+    }
+
+    private static readonly TimeSpan ExitSaveTimeout = TimeSpan.FromSeconds(10);
+
+    private static int Run(CommandLineOptions options, string dataFolder, FileLogSink? fileLog)
+    {
         if (PrefsStress.Requested)
         {
             return PrefsStress.Run(PlayerPrefs.Store);
@@ -148,19 +174,23 @@ public static class Program
 
     /// <summary>
     /// The data folder, made and checked for writing; when it cannot be used, a scratch folder
-    /// for caches and the reason (the caller then keeps progress in memory).
+    /// for caches and the reason (the caller then keeps progress in memory), and the folder
+    /// itself when it is there but cannot be written (its saved progress can still be read).
     /// </summary>
-    private static (string Folder, string? Problem) PrepareDataFolder(string? requested)
+    private static (string Folder, string? Problem, string? ReadOnly) PrepareDataFolder(string? requested)
     {
         string? problem;
+        string? readOnly = null;
         try
         {
             var folder = DataFolder.Prepare(requested);
             problem = WriteProblem(folder);
             if (problem == null)
             {
-                return (folder, null);
+                return (folder, null, null);
             }
+
+            readOnly = folder;
         }
         catch (DataFolderException ex)
         {
@@ -169,7 +199,7 @@ public static class Program
 
         var scratch = Path.Combine(Path.GetTempPath(), $"tyranno-{Environment.UserName}");
         Directory.CreateDirectory(scratch);
-        return (scratch, problem);
+        return (scratch, problem, readOnly);
     }
 
     private static string? WriteProblem(string folder)
@@ -272,6 +302,9 @@ public static class Program
         try
         {
             using var window = new GameWindowHost(options, dataFolder, fonts, (host, w) => GameSetup.Install(host, options, w));
+
+            // a player who switches away may not come back: what changed goes to disk now
+            window.Host.FocusLost += PlayerPrefs.Store.SaveSoon;
             window.Run();
             return window.ExitCode;
         }

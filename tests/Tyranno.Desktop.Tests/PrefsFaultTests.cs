@@ -81,6 +81,83 @@ public sealed class PrefsFaultTests : IDisposable
         Assert.Equal("not a folder", File.ReadAllText(blocker));
     }
 
+    [Fact]
+    public void AFolderTheGameCannotWriteStillGivesThePlayerTheProgressSavedThere()
+    {
+        var store = PreferenceStore.OpenInFolder(folder);
+        store.SetInt("goldAmmonoid", 12345);
+        store.SetInt("LevelsLock", 3);
+        Assert.True(store.Save());
+        var before = File.ReadAllBytes(Path.Combine(folder, PreferenceStore.FileName));
+
+        // the recording's header holds the progress the run starts from
+        var recording = Path.Combine(Path.GetTempPath(), "tyranno-ro-" + Guid.NewGuid().ToString("N") + ".rec");
+        try
+        {
+            var (code, _, err) = RealInput.ReadOnlyFolder.Run(folder, ["--headless", "--frames", "120", "--data-dir", folder, "--record", recording], window: false);
+            Assert.True(code == 0, $"exit {code}: {err}");
+            var prefs = File.ReadLines(recording).Single(l => l.StartsWith("prefs ", StringComparison.Ordinal));
+            var played = PreferenceStore.InMemoryFrom(Convert.FromBase64String(prefs["prefs ".Length..]));
+            Assert.Equal(12345, played.GetInt("goldAmmonoid"));
+            Assert.Equal(3, played.GetInt("LevelsLock"));
+            Assert.Single(err.Split('\n'), l => l.Contains("nothing is saved", StringComparison.Ordinal));
+            Assert.DoesNotContain("Could not save preferences", err, StringComparison.Ordinal);
+            Assert.Equal(before, File.ReadAllBytes(Path.Combine(folder, PreferenceStore.FileName)));
+        }
+        finally
+        {
+            File.Delete(recording);
+        }
+    }
+
+    [Fact]
+    public void EverySaveFlushesTheFolderAfterTheRename()
+    {
+        var trace = Path.Combine(Path.GetTempPath(), "tyranno-trace-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var psi = new ProcessStartInfo("strace") { RedirectStandardError = true, UseShellExecute = false };
+            foreach (var a in new[] { "-f", "-qq", "-e", "trace=openat,rename,renameat,renameat2,fsync,close", "-o", trace, "dotnet", GameProcess.GameDll, "--headless", "--frames", "60", "--data-dir", folder })
+            {
+                psi.ArgumentList.Add(a);
+            }
+
+            using (var p = Process.Start(psi)!)
+            {
+                var err = p.StandardError.ReadToEnd();
+                Assert.True(p.WaitForExit(90_000), "the game did not exit");
+                Assert.True(p.ExitCode == 0, err);
+            }
+
+            // per thread: the rename onto prefs.json, then the folder opened and flushed
+            var file = Path.Combine(folder, PreferenceStore.FileName);
+            var lines = File.ReadAllLines(trace);
+            var renames = 0;
+            for (var i = 0; i < lines.Length; i++)
+            {
+                if (!lines[i].Contains($"\"{file}\") = 0", StringComparison.Ordinal) || !lines[i].Contains("rename", StringComparison.Ordinal))
+                {
+                    continue;
+                }
+
+                renames++;
+                var thread = lines[i].Split(' ')[0];
+                var after = lines.Skip(i + 1).Where(l => l.StartsWith(thread + " ", StringComparison.Ordinal))
+                    .TakeWhile(l => !l.Contains("rename", StringComparison.Ordinal)).ToList();
+                var open = after.FirstOrDefault(l => l.Contains($"openat(AT_FDCWD, \"{folder}\", O_RDONLY", StringComparison.Ordinal) && !l.Contains("= -1", StringComparison.Ordinal));
+                Assert.True(open != null, "no folder opened after the rename: " + string.Join(" | ", after));
+                var fd = open![(open.LastIndexOf('=') + 1)..].Trim();
+                Assert.Contains(after, l => l.Contains($"fsync({fd})", StringComparison.Ordinal) && l.TrimEnd().EndsWith("= 0", StringComparison.Ordinal));
+            }
+
+            Assert.True(renames > 0, "the game saved nothing");
+        }
+        finally
+        {
+            File.Delete(trace);
+        }
+    }
+
     /// <summary>Starts the counting child, kills it <paramref name="afterMs"/> after its first save, returns what it printed.</summary>
     private List<int> RunUntilKilled(int afterMs)
     {

@@ -43,6 +43,7 @@ public class PlayerPrefsTests
             Assert.True(PlayerPrefs.HasKey("Name"));
 
             PlayerPrefs.DeleteAll();
+            PlayerPrefs.Save();
             Assert.False(PreferenceStore.OpenInFolder(folder.Path).HasKey("Name"));
             Assert.Empty(log.Sink.Entries);
         }

@@ -40,11 +40,23 @@ internal static class PreferenceFile
         return buffer.ToArray();
     }
 
-    /// <summary>Reads the file's bytes; returns null and a reason when they are not a valid file.</summary>
-    public static Dictionary<string, PrefValue>? TryRead(byte[] bytes, out string reason)
+    /// <summary>
+    /// Reads the file's bytes; returns null and a reason when they are not a valid file. A key
+    /// whose value its section cannot hold (text among the numbers, a number past the integer
+    /// range) is left out and described in <paramref name="dropped"/>; the other keys are kept.
+    /// </summary>
+    public static Dictionary<string, PrefValue>? TryRead(byte[] bytes, out string reason, List<string>? dropped = null)
     {
         reason = "";
-        if (bytes.Length == 0)
+
+        // editors on some systems put a byte-order mark in front of UTF-8 text
+        var text = bytes.AsMemory();
+        if (bytes.AsSpan().StartsWith("\uFEFF"u8))
+        {
+            text = text[3..];
+        }
+
+        if (text.Length == 0)
         {
             reason = "the file is empty";
             return null;
@@ -52,8 +64,8 @@ internal static class PreferenceFile
 
         try
         {
-            using var document = JsonDocument.Parse(bytes, ReadOptions);
-            return TryReadRoot(document.RootElement, out reason);
+            using var document = JsonDocument.Parse(text, ReadOptions);
+            return TryReadRoot(document.RootElement, dropped ?? [], out reason);
         }
         catch (JsonException e)
         {
@@ -68,7 +80,7 @@ internal static class PreferenceFile
         return null;
     }
 
-    private static Dictionary<string, PrefValue>? TryReadRoot(JsonElement root, out string reason)
+    private static Dictionary<string, PrefValue>? TryReadRoot(JsonElement root, List<string> dropped, out string reason)
     {
         reason = "";
         if (root.ValueKind != JsonValueKind.Object)
@@ -78,14 +90,15 @@ internal static class PreferenceFile
         }
 
         var values = new Dictionary<string, PrefValue>(StringComparer.Ordinal);
+        var seenBad = new HashSet<string>(StringComparer.Ordinal);
         foreach (var section in root.EnumerateObject())
         {
             var ok = section.Name switch
             {
                 "version" => CheckVersion(section.Value, out reason),
-                "int" => ReadSection(section, PrefKind.Int, values, out reason),
-                "float" => ReadSection(section, PrefKind.Float, values, out reason),
-                "string" => ReadSection(section, PrefKind.String, values, out reason),
+                "int" => ReadSection(section, PrefKind.Int, values, (dropped, seenBad), out reason),
+                "float" => ReadSection(section, PrefKind.Float, values, (dropped, seenBad), out reason),
+                "string" => ReadSection(section, PrefKind.String, values, (dropped, seenBad), out reason),
                 _ => Unknown(section.Name, out reason),
             };
             if (!ok)
@@ -117,8 +130,13 @@ internal static class PreferenceFile
     }
 
     private static bool ReadSection(
-        JsonProperty section, PrefKind kind, Dictionary<string, PrefValue> values, out string reason)
+        JsonProperty section,
+        PrefKind kind,
+        Dictionary<string, PrefValue> values,
+        (List<string> Dropped, HashSet<string> Keys) bad,
+        out string reason)
     {
+        var (dropped, seenBad) = bad;
         reason = "";
         var sectionName = section.Name;
         if (section.Value.ValueKind != JsonValueKind.Object)
@@ -129,17 +147,21 @@ internal static class PreferenceFile
 
         foreach (var entry in section.Value.EnumerateObject())
         {
-            if (!TryReadValue(entry.Value, kind, out var value))
-            {
-                reason = $"key \"{entry.Name}\" in section \"{sectionName}\" holds {Describe(entry.Value.ValueKind)} {Shorten(entry.Value.GetRawText())}";
-                return false;
-            }
-
-            if (!values.TryAdd(entry.Name, value))
+            // a key seen in an earlier section is a damaged file even when this value is bad
+            if (values.ContainsKey(entry.Name) || seenBad.Contains(entry.Name))
             {
                 reason = $"key \"{entry.Name}\" appears in more than one section";
                 return false;
             }
+
+            if (!TryReadValue(entry.Value, kind, out var value))
+            {
+                seenBad.Add(entry.Name);
+                dropped.Add($"key \"{entry.Name}\" in section \"{sectionName}\" holds {Describe(entry.Value.ValueKind)} {Shorten(entry.Value.GetRawText())}");
+                continue;
+            }
+
+            values.Add(entry.Name, value);
         }
 
         return true;

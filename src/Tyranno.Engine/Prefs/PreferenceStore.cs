@@ -1,13 +1,33 @@
 namespace Tyranno.Engine;
 
+/// <summary>What went wrong with the player's saved progress, for the host to tell the player.</summary>
+public enum PreferenceProblem
+{
+    None,
+
+    /// <summary>The file could not be read (damaged, or far too large) and was put aside; the store started empty.</summary>
+    SetAside,
+
+    /// <summary>The folder cannot be written: the store plays on what it read, and nothing is saved.</summary>
+    NotSaved,
+
+    /// <summary>A write failed (disk full, folder gone); the values are kept in memory and writing is retried.</summary>
+    WriteFailed,
+}
+
 /// <summary>
 /// Integer, float and string values by key, kept in one JSON file in the player's data folder
 /// (or only in memory, for tests and as a fallback).
 /// <para>
-/// Every change is written at once and atomically: the whole file goes to a temporary file in the
-/// same folder, is flushed to disk, and is then renamed over the real file, so a crash or power
-/// loss leaves either the old file or the new one, never half of one. Setting a key to the value
-/// it already holds writes nothing, so callers may save on every change without cost.
+/// A change is taken at once and synchronously: the next read gives the new value. The file is
+/// written by a thread of the store's own, so the caller never waits on the disk: changes made
+/// close together go out in one write (one write every <see cref="WriteInterval"/> at most, in
+/// the order they were made). Each write is atomic: the whole file goes to a temporary file in
+/// the same folder, is flushed to disk, is renamed over the real file, and the folder itself is
+/// flushed (where the platform allows it), so a crash or power loss leaves either the old file
+/// or the new one, never half of one. Setting a key to the value it already holds writes
+/// nothing. <see cref="Save"/> waits until every change so far is on disk (at exit);
+/// <see cref="SaveSoon"/> only starts the write at once (on focus loss, at the end of a run).
 /// </para>
 /// <para>
 /// Types are kept. A key read with the getter of its own type gives its value; an int key read as
@@ -16,29 +36,45 @@ namespace Tyranno.Engine;
 /// default, as a missing key does. Setting a key with another type replaces its type.
 /// </para>
 /// <para>
-/// A damaged or unreadable file is moved aside to <c>prefs.json.damaged-N</c> (never over an
-/// earlier copy), one warning names both files, and the store starts empty. A leftover temporary
-/// file from an interrupted write is removed and the last good file is read.
+/// A damaged or unreadable file, or one far larger than <see cref="MaxFileBytes"/>, is moved
+/// aside to <c>prefs.json.damaged-N</c> (never over an earlier copy), one warning names both
+/// files, and the store starts empty. A key whose value cannot be read is left out and named in
+/// a warning; the other keys are kept (a copy of the file as it was is kept aside). A leftover
+/// temporary file from an interrupted write is removed and the last good file is read.
 /// </para>
 /// A failed write (disk full, folder gone) is logged as an error once, keeps the values in memory
 /// and is retried by the next change or by <see cref="Save"/>; game code never sees an exception.
+/// <see cref="Problem"/> and <see cref="ProblemCount"/> let the host tell the player.
 /// </summary>
 public sealed class PreferenceStore
 {
     public const string FileName = "prefs.json";
+
+    /// <summary>
+    /// The largest file read. The game's own file is a few kilobytes; anything this size is not
+    /// one it wrote, and reading it would make every later save as slow as its size.
+    /// </summary>
+    public const long MaxFileBytes = 1024 * 1024;
 
     internal const string TempSuffix = ".tmp";
     internal const string DamagedSuffix = ".damaged-";
 
     private readonly object gate = new();
     private readonly Dictionary<string, PrefValue> values;
-    private bool unsaved;
+    private Thread? writer;
+
+    // changes counted up by callers; the writer records the last one it tried and the last one on disk
+    private long changed;
+    private long attempted;
+    private long written;
+    private bool soon;
     private bool failing;
 
-    private PreferenceStore(string? filePath, Dictionary<string, PrefValue> values)
+    private PreferenceStore(string? filePath, Dictionary<string, PrefValue> values, bool readOnly = false)
     {
         FilePath = filePath;
         this.values = values;
+        IsReadOnly = readOnly;
     }
 
     /// <summary>The file behind the store, or null for an in-memory store.</summary>
@@ -46,17 +82,41 @@ public sealed class PreferenceStore
 
     public bool IsInMemory => FilePath is null;
 
+    /// <summary>The file was read but is never written (its folder cannot be written).</summary>
+    public bool IsReadOnly { get; }
+
+    /// <summary>The latest problem with the saved progress; <see cref="PreferenceProblem.None"/> when there was none.</summary>
+    public PreferenceProblem Problem { get; private set; }
+
+    /// <summary>Counts up with every new problem, so a host that polls it sees each one once.</summary>
+    public int ProblemCount { get; private set; }
+
+    /// <summary>The shortest time between two writes of the file; changes made in between go out together.</summary>
+    public static TimeSpan WriteInterval { get; } = TimeSpan.FromSeconds(1.0 / 60.0);
+
     /// <summary>How many times the file was written; lets tests see that a no-op wrote nothing.</summary>
     internal int WriteCount { get; private set; }
 
     /// <summary>
-    /// Runs after the temporary file is flushed and before it replaces the real file. A test sets it
-    /// to throw, which stands for a crash at the worst moment.
+    /// Runs on the writer after the temporary file is flushed and before it replaces the real
+    /// file. A test sets it to throw, which stands for a crash at the worst moment, or to wait,
+    /// which stands for a slow disk.
     /// </summary>
     internal Action? BeforeReplace { get; set; }
 
     /// <summary>A store with no file; nothing survives the process.</summary>
     public static PreferenceStore InMemory() => new(null, new Dictionary<string, PrefValue>(StringComparer.Ordinal));
+
+    /// <summary>
+    /// An in-memory store that nothing asked for: progress is not kept, and <see cref="Problem"/>
+    /// says so (the host had no folder to keep it in).
+    /// </summary>
+    public static PreferenceStore Unsaved()
+    {
+        var store = InMemory();
+        store.Report(PreferenceProblem.NotSaved);
+        return store;
+    }
 
     /// <summary>An in-memory store holding what <see cref="Export"/> gave; throws <see cref="FormatException"/> on bad data.</summary>
     public static PreferenceStore InMemoryFrom(byte[] exported)
@@ -103,7 +163,23 @@ public sealed class PreferenceStore
     {
         var path = Path.GetFullPath(filePath);
         RemoveLeftoverTemp(path);
-        return new PreferenceStore(path, Load(path));
+        var problem = PreferenceProblem.None;
+        var store = new PreferenceStore(path, Load(path, canMoveAside: true, ref problem));
+        store.Report(problem);
+        return store;
+    }
+
+    /// <summary>
+    /// Reads the store kept in a file whose folder cannot be written: the values read are played
+    /// on in memory and never written; nothing in the folder is touched.
+    /// </summary>
+    public static PreferenceStore OpenReadOnly(string filePath)
+    {
+        var path = Path.GetFullPath(filePath);
+        var problem = PreferenceProblem.None;
+        var store = new PreferenceStore(path, Load(path, canMoveAside: false, ref problem), readOnly: true);
+        store.Report(PreferenceProblem.NotSaved);
+        return store;
     }
 
     public int GetInt(string key, int defaultValue = 0)
@@ -165,7 +241,7 @@ public sealed class PreferenceStore
         {
             if (values.Remove(key))
             {
-                Persist();
+                Changed();
             }
         }
     }
@@ -177,24 +253,59 @@ public sealed class PreferenceStore
             if (values.Count > 0)
             {
                 values.Clear();
-                Persist();
+                Changed();
             }
         }
     }
 
     /// <summary>
-    /// Every change is already saved; this only retries a write that failed earlier.
+    /// Waits until every change made so far is on disk, or its write has failed (a failed write
+    /// is tried again first). For the end of the process; returns false if the disk did not
+    /// answer within <paramref name="timeout"/>.
     /// </summary>
-    public void Save()
+    public bool Save(TimeSpan? timeout = null)
+    {
+        var until = DateTime.UtcNow + (timeout ?? TimeSpan.FromSeconds(30));
+        lock (gate)
+        {
+            if (!Writes)
+            {
+                return true;
+            }
+
+            if (written < attempted)
+            {
+                // the last write failed: try it again now
+                Changed();
+            }
+
+            var target = changed;
+            soon = true;
+            Monitor.PulseAll(gate);
+            while (attempted < target)
+            {
+                var left = until - DateTime.UtcNow;
+                if (left <= TimeSpan.Zero || !Monitor.Wait(gate, left))
+                {
+                    return false;
+                }
+            }
+
+            return written >= target;
+        }
+    }
+
+    /// <summary>Starts writing what has changed at once, without waiting for it.</summary>
+    public void SaveSoon()
     {
         lock (gate)
         {
-            if (unsaved)
-            {
-                Persist();
-            }
+            soon = true;
+            Monitor.PulseAll(gate);
         }
     }
+
+    private bool Writes => FilePath is not null && !IsReadOnly;
 
     private void Put(string key, PrefValue value)
     {
@@ -208,21 +319,103 @@ public sealed class PreferenceStore
             }
 
             values[key] = value;
-            Persist();
+            Changed();
         }
     }
 
-    private void Persist()
+    // under the gate; wakes the writer, which is made on the first change
+    private void Changed()
     {
-        if (FilePath is null)
+        if (!Writes)
         {
             return;
         }
 
+        changed++;
+        if (writer is null)
+        {
+            writer = new Thread(WriteLoop) { IsBackground = true, Name = "prefs writer" };
+            writer.Start();
+        }
+
+        Monitor.PulseAll(gate);
+    }
+
+    private void WriteLoop()
+    {
+        var next = DateTime.UtcNow;
+        while (true)
+        {
+            Dictionary<string, PrefValue> snapshot;
+            long version;
+            lock (gate)
+            {
+                while (attempted == changed)
+                {
+                    Monitor.Wait(gate);
+                }
+
+                // at most one write in each interval; what changes meanwhile goes out with it
+                while (!soon && DateTime.UtcNow < next)
+                {
+                    Monitor.Wait(gate, next - DateTime.UtcNow);
+                }
+
+                soon = false;
+                snapshot = new Dictionary<string, PrefValue>(values, StringComparer.Ordinal);
+                version = changed;
+            }
+
+            var error = WriteFile(snapshot);
+            next = DateTime.UtcNow + WriteInterval;
+            bool firstFailure = false, recovered = false;
+            lock (gate)
+            {
+                if (error is null)
+                {
+                    recovered = failing;
+                    failing = false;
+                }
+                else if (!failing)
+                {
+                    failing = true;
+                    firstFailure = true;
+                    Report(PreferenceProblem.WriteFailed);
+                }
+            }
+
+            // outside the gate, so a caller never waits for a log on a slow disk; before the write
+            // counts as done, so whoever waits in Save finds it logged
+            if (firstFailure)
+            {
+                Log.Error($"Could not save preferences to '{FilePath}': {error} " +
+                    "The values are kept in memory and saving is tried again on the next change.");
+            }
+            else if (recovered)
+            {
+                Log.Info($"Preferences saved to '{FilePath}' again.");
+            }
+
+            lock (gate)
+            {
+                attempted = version;
+                if (error is null)
+                {
+                    written = version;
+                }
+
+                Monitor.PulseAll(gate);
+            }
+        }
+    }
+
+    /// <summary>Writes one whole file; returns null, or what went wrong.</summary>
+    private string? WriteFile(Dictionary<string, PrefValue> snapshot)
+    {
         var temp = FilePath + TempSuffix;
         try
         {
-            var bytes = PreferenceFile.Write(values);
+            var bytes = PreferenceFile.Write(snapshot);
             using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 stream.Write(bytes);
@@ -230,59 +423,124 @@ public sealed class PreferenceStore
             }
 
             BeforeReplace?.Invoke();
-            File.Move(temp, FilePath, overwrite: true);
+            File.Move(temp, FilePath!, overwrite: true);
+
+            // the rename lives in the folder; until the folder is on disk a power cut can undo it
+            FolderFlush.Flush(Path.GetDirectoryName(FilePath)!);
             WriteCount++;
+            return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             TryDelete(temp);
-            unsaved = true;
-            if (!failing)
-            {
-                failing = true;
-                Log.Error($"Could not save preferences to '{FilePath}': {e.Message} " +
-                    "The values are kept in memory and saving is tried again on the next change.");
-            }
-
-            return;
+            return e.Message;
         }
-
-        unsaved = false;
-        if (failing)
+        catch (Exception e)
         {
-            failing = false;
-            Log.Info($"Preferences saved to '{FilePath}' again.");
+            // not a disk error but a fault of ours; the temporary file stays, as a crash would leave it
+            return $"{e.GetType().Name}: {e.Message}";
         }
     }
 
-    private static Dictionary<string, PrefValue> Load(string path)
+    private void Report(PreferenceProblem problem)
+    {
+        if (problem != PreferenceProblem.None)
+        {
+            Problem = problem;
+            ProblemCount++;
+        }
+    }
+
+    private static Dictionary<string, PrefValue> Load(string path, bool canMoveAside, ref PreferenceProblem problem)
     {
         byte[] bytes;
         try
         {
-            if (!File.Exists(path))
+            var info = new FileInfo(path);
+            if (!info.Exists)
             {
                 return new Dictionary<string, PrefValue>(StringComparer.Ordinal);
+            }
+
+            if (info.Length > MaxFileBytes)
+            {
+                return StartOver(path, $"it is {info.Length} bytes, far larger than any this game writes (at most {MaxFileBytes} are read)", canMoveAside, ref problem);
             }
 
             bytes = File.ReadAllBytes(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return StartOver(path, $"it could not be read: {e.Message}");
+            return StartOver(path, $"it could not be read: {e.Message}", canMoveAside, ref problem);
         }
 
-        return PreferenceFile.TryRead(bytes, out var reason) ?? StartOver(path, reason);
+        var dropped = new List<string>();
+        var values = PreferenceFile.TryRead(bytes, out var reason, dropped);
+        if (values is null)
+        {
+            return StartOver(path, reason, canMoveAside, ref problem);
+        }
+
+        if (dropped.Count > 0)
+        {
+            var copy = canMoveAside ? CopyAside(path) : null;
+            var kept = copy is null ? "" : $" The file as it was is kept as '{copy}'.";
+            Log.Warning($"Preferences file '{path}': left out {string.Join("; ", dropped)}; the other values are kept.{kept}");
+        }
+
+        return values;
     }
 
-    private static Dictionary<string, PrefValue> StartOver(string path, string reason)
+    private static Dictionary<string, PrefValue> StartOver(string path, string reason, bool canMoveAside, ref PreferenceProblem problem)
     {
-        var kept = MoveAside(path, out var moveError);
-        var where = kept is not null
-            ? $"moved it to '{kept}'"
-            : $"could not move it aside ({moveError}), so it will be replaced on the next save";
+        problem = PreferenceProblem.SetAside;
+        string where;
+        if (!canMoveAside)
+        {
+            where = "it is left as it is";
+        }
+        else
+        {
+            var kept = MoveAside(path, out var moveError);
+            where = kept is not null
+                ? $"moved it to '{kept}'"
+                : $"could not move it aside ({moveError}), so it will be replaced on the next save";
+        }
+
         Log.Warning($"Preferences file '{path}' is damaged ({reason}); {where}. Starting from default values.");
         return new Dictionary<string, PrefValue>(StringComparer.Ordinal);
+    }
+
+    private static string? CopyAside(string path)
+    {
+        var target = FreeDamagedName(path);
+        try
+        {
+            if (target is not null)
+            {
+                File.Copy(path, target, overwrite: false);
+            }
+
+            return target;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    private static string? FreeDamagedName(string path)
+    {
+        for (var n = 1; n < 10_000; n++)
+        {
+            var target = path + DamagedSuffix + n;
+            if (!File.Exists(target) && !Directory.Exists(target))
+            {
+                return target;
+            }
+        }
+
+        return null;
     }
 
     private static string? MoveAside(string path, out string error)

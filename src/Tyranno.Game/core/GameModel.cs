@@ -127,21 +127,47 @@ public sealed class GameModel : AbstractModel
     {
         var storage = this.GetUtility<IStorage>();
 
-        Level.Bind(storage, LevelKey, -1);
-        LevelsLock.Bind(storage, LevelsLockKey, 0);
-        BestScore.Bind(storage, BestScoreKey, 0);
+        // what can be saved is what the game can show: the beginner level and levels 1-10, no
+        // negative balance or count, upgrade levels from 1
+        Level.Bind(storage, LevelKey, -1, -1, GameInit.LastLevelIndex);
+        LevelsLock.Bind(storage, LevelsLockKey, 0, 0, GameInit.LastLevelIndex);
+        BestScore.Bind(storage, BestScoreKey, 0, 0);
 
         // A first launch (keys absent) starts with the starting purse; after that the stored
         // balances are what the player earned and spent, and are kept.
-        diamondAmmonoid.Bind(storage, DiamondAmmonoidKey, StartingCurrency);
-        goldAmmonoid.Bind(storage, GoldAmmonoidKey, StartingCurrency);
+        diamondAmmonoid.Bind(storage, DiamondAmmonoidKey, StartingCurrency, 0);
+        goldAmmonoid.Bind(storage, GoldAmmonoidKey, StartingCurrency, 0);
 
-        Porp_Count.Bind(storage, PorpCountKey, 0);
-        Buff_Level.Bind(storage, BuffLevelKey, 1);
-        Porp_Level.Bind(storage, PorpLevelKey, 1);
+        Porp_Count.Bind(storage, PorpCountKey, 0, 0);
+        Buff_Level.Bind(storage, BuffLevelKey, 1, 1);
+        Porp_Level.Bind(storage, PorpLevelKey, 1, 1);
 
         // A table that cannot be loaded throws TableLoadException out of start-up on purpose:
         // the host shows its message and stops, rather than running a game without its data.
         gametables = TablesSource?.Invoke() ?? Tables.LoadShipped();
+
+        // an upgrade level whose next price no balance can hold would come out negative and pay
+        // the player for the upgrade
+        foreach (var row in gametables.TbBuffConfig.DataList)
+        {
+            KeepPayable(Buff_Level, BuffLevelKey, row.id, row.levelPrice, row.addPrice);
+        }
+
+        foreach (var row in gametables.TbPorpConfig.DataList)
+        {
+            KeepPayable(Porp_Level, PorpLevelKey, row.id, row.levelPrice, row.addPrice);
+        }
+    }
+
+    private static void KeepPayable(BindableProperty<BindableProperty<int>[]> levels, string keyPrefix, int index, int levelPrice, int addPrice)
+    {
+        if (index < 0 || index >= levels.Value.Length || addPrice <= 0)
+        {
+            return;
+        }
+
+        var level = levels.Value[index];
+        var highest = (int)Math.Max(1, ((long)int.MaxValue - levelPrice) / addPrice);
+        level.Value = PersistedValues.Within(PersistedValues.KeyOf(keyPrefix, index), level.Value, 1, highest);
     }
 }

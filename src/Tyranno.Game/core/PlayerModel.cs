@@ -42,8 +42,8 @@ public sealed class PlayerModel : AbstractModel
     {
         // the hat is paid for in currency, which is kept, so the purchase is kept with it
         var storage = this.GetUtility<IStorage>();
-        EquipAIsBuy.Bind(storage, EquipAIsBuyKey, 0);
-        EquipAShow.Bind(storage, EquipAShowKey, 0);
+        EquipAIsBuy.Bind(storage, EquipAIsBuyKey, 0, 0, 1);
+        EquipAShow.Bind(storage, EquipAShowKey, 0, 0, 1);
 
         Hp.Value = HpMax.Value;
         Power.Value = PowerMax.Value;

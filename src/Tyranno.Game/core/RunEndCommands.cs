@@ -22,7 +22,10 @@ public sealed class GoGameOverCommand : BaseCommand
 
 internal static class RunEnd
 {
-    /// <summary>Stops scaled time and raises the best score (saved by its listener) when beaten.</summary>
+    /// <summary>
+    /// Stops scaled time and raises the best score (saved by its listener) when beaten; what the
+    /// run changed goes to disk now rather than with the next write (the store does not wait for it).
+    /// </summary>
     public static void Finish(GameModel gameModel)
     {
         Time.TimeScale = 0;
@@ -30,5 +33,7 @@ internal static class RunEnd
         {
             gameModel.BestScore.Value = gameModel.Score.Value;
         }
+
+        PlayerPrefs.Store.SaveSoon();
     }
 }

@@ -326,11 +326,11 @@ public abstract class Enemy : Entity, IEnemy
         FloatingTextController.Play(gold, goldString);
         if (goldString == DiamondIcon)
         {
-            gameModel.diamondAmmonoid.Value += gold;
+            gameModel.diamondAmmonoid.Add(gold);
         }
         else
         {
-            gameModel.goldAmmonoid.Value += gold;
+            gameModel.goldAmmonoid.Add(gold);
         }
     }
 

@@ -63,7 +63,7 @@ public sealed class KillEnemyCommand : BaseCommand
         }
 
         // on top of what the enemy already credited to the currency of its reward icon
-        gameModel.goldAmmonoid.Value += GoldValue;
+        gameModel.goldAmmonoid.Add(GoldValue);
         gameModel.Score.Value += ScoreValue;
 
         if (gameModel.ScoreComboCount.Value < ComboCap)

@@ -107,7 +107,7 @@ public class PorpItemSystem : AbstractSystem
         }
 
         gameModel.goldAmmonoid.Value -= item.price;
-        gameModel.Porp_Count.Value[i].Value++;
+        gameModel.Porp_Count.Value[i].Add(1);
         return true;
     }
 

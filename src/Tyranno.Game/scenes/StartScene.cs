@@ -32,5 +32,6 @@ public static class StartScene
         var scope = panelRect.GameObject.AddComponent<FocusScope>();
         scope.DefaultButton = start;
         panelRect.GameObject.SetActive(true);
+        SaveNotice.Build(canvas);
     }
 }

@@ -47,11 +47,11 @@ public sealed class GetGoldPanel : UI, IRewardReceiver
     {
         if (goldCount == Gold)
         {
-            gameModel.goldAmmonoid.Value += goldValue;
+            gameModel.goldAmmonoid.Add(goldValue);
         }
         else if (goldCount == Diamond)
         {
-            gameModel.diamondAmmonoid.Value += diamondValue;
+            gameModel.diamondAmmonoid.Add(diamondValue);
         }
 
         goldCount = None;

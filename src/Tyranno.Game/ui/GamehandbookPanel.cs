@@ -71,7 +71,7 @@ public sealed class GamehandbookPanel : UI
     {
         if (gameModel.goldAmmonoid.Value < FreeGoldBelow)
         {
-            gameModel.goldAmmonoid.Value += FreeGold;
+            gameModel.goldAmmonoid.Add(FreeGold);
         }
     }
 

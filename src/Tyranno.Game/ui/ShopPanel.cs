@@ -112,7 +112,7 @@ public sealed class ShopPanel : UI
     {
         if (gameModel.goldAmmonoid.Value < FreeGoldBelow)
         {
-            gameModel.goldAmmonoid.Value += FreeGold;
+            gameModel.goldAmmonoid.Add(FreeGold);
         }
     }
 

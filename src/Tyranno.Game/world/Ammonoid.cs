@@ -45,13 +45,13 @@ public sealed class Ammonoid : Obstacle
                 var m = gameModel;
                 if (isWhat == Gold)
                 {
-                    m.goldAmmonoid.Value += 1;
-                    m.inGameGoldAmmonoid.Value += 1;
+                    m.goldAmmonoid.Add(1);
+                    m.inGameGoldAmmonoid.Add(1);
                 }
                 else if (isWhat == Diamond)
                 {
-                    m.diamondAmmonoid.Value += 1;
-                    m.inDiamondAmmonoid.Value += 1;
+                    m.diamondAmmonoid.Add(1);
+                    m.inDiamondAmmonoid.Add(1);
                 }
             })
             .OnUpdate(() =>

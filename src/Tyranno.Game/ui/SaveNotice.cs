@@ -1,0 +1,69 @@
+using Microsoft.Xna.Framework;
+
+namespace Tyranno.Game;
+
+/// <summary>
+/// Tells the player, over the start screen, when the saved progress had a problem: a damaged file
+/// set aside, a folder that cannot be written, a failed write. Each problem is shown once; Enter,
+/// Esc, the pad or a click on the button puts the notice away.
+/// </summary>
+public sealed class SaveNotice : Component
+{
+    public const string PanelName = "SaveNotice";
+
+    // the store and its problem count last shown, so a return to the start screen says nothing new
+    private static PreferenceStore? shownStore;
+    private static int shownCount;
+
+    private UIManager panel = null!;
+    private Text message = null!;
+
+    /// <summary>Builds the notice under <paramref name="canvas"/>, above what is already there.</summary>
+    public static void Build(Transform canvas)
+    {
+        var panel = UiKit.Panel(PanelName, canvas);
+        UiKit.Blocker(panel.Transform);
+        // tall enough to cover the start button behind it
+        var card = UiKit.Card(panel.Transform, "存档提示", new Vector2(1100, 660));
+        var text = UiKit.Label("Message", card, "", 44, new Vector2(900, 240), new Vector2(0, 20));
+        var ok = UiKit.Button("OkButton", card, "知道了", new Vector2(360, 120), new Vector2(0, -200), fontSize: 52);
+        ok.onUpAction.AddListener(panel.PanelFadeOut);
+        var scope = panel.GetComponent<FocusScope>()!;
+        scope.DefaultButton = ok;
+        scope.BackButton = ok;
+
+        // the panel starts inactive, so the watch sits beside it
+        var watch = GameObject.Create<RectTransform>("SaveNoticeWatch", canvas).AddComponent<SaveNotice>();
+        watch.panel = panel;
+        watch.message = text;
+    }
+
+    /// <summary>What the notice says about <paramref name="problem"/>.</summary>
+    public static string Describe(PreferenceProblem problem) => problem switch
+    {
+        PreferenceProblem.SetAside => "存档文件已损坏，已另存一份备份。\n游戏从初始进度开始。",
+        PreferenceProblem.NotSaved => "存档文件夹无法写入。\n可以继续游戏，但本次的进度不会被保存。",
+        PreferenceProblem.WriteFailed => "存档写入失败（磁盘可能已满）。\n进度暂存在内存中，游戏会再次尝试保存。",
+        _ => "",
+    };
+
+    protected override void Update()
+    {
+        var store = PlayerPrefs.Store;
+        if (store != shownStore)
+        {
+            shownStore = store;
+            shownCount = 0;
+        }
+
+        // one int compared a frame; the notice waits until the fader has uncovered the screen
+        if (store.ProblemCount == shownCount || FadeAnime.IsCovering)
+        {
+            return;
+        }
+
+        shownCount = store.ProblemCount;
+        message.Content = Describe(store.Problem);
+        panel.PanelFadeIn();
+    }
+}

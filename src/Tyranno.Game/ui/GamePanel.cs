@@ -186,8 +186,11 @@ public sealed partial class GamePanel : UI
     {
         Revive = false;
 
-        // a level whose storm lies beyond its end shows no countdown at all
-        hasStorm = gameModel.MeteoriteSecond.Value < NoStormSeconds;
+        // a level whose storm lies beyond its end shows no countdown at all; asked of the level
+        // itself, since the countdown may already have run (a retry's old display counts on
+        // through the fade)
+        var row = gameModel.gametables.TbLevelConfig.Get(gameModel.LoopGame.Value ? GameInit.EndlessLevelId : gameModel.Level.Value);
+        hasStorm = row.meteoriteSecond < NoStormSeconds;
 
         timeCountdownAni.GameObject.SetActive(false);
         StartCountdownCycle();

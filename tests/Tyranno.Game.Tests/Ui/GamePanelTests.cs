@@ -57,10 +57,17 @@ public sealed class GamePanelTests
         Assert.Equal(2, f.Events.Count(e => e == "storm"));
     }
 
-    [Fact]
-    public void A_level_without_a_storm_never_shows_the_countdown()
+    /// <summary>
+    /// However far the countdown has run before the display first reads it (a retry lets the old
+    /// run's display count on through the fade), a level without a storm never shows it.
+    /// </summary>
+    [Theory]
+    [InlineData(2, 0f)]
+    [InlineData(1, 0.5f)]
+    [InlineData(1, 20f)]
+    public void A_level_without_a_storm_never_shows_the_countdown(int level, float counted)
     {
-        var f = HudFixture.Running(level: 2);
+        var f = HudFixture.Running(level, installed: game => game.MeteoriteSecond.Value -= counted);
         for (var i = 0; i < 25; i++)
         {
             Assert.False(HudFixture.IsShown(Top + "RightTop/TimeCountdown"));

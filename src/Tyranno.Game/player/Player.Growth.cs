@@ -95,7 +95,7 @@ public sealed partial class Player
     private void KeepInView()
     {
         var camera = Camera.Main;
-        if (camera == null || gameModel.Distance.Value <= 0 || !DrawnSpan(out var left, out var right))
+        if (camera == null || gameModel.Distance.Value <= 0 || !BodyRenderers.DrawnSpan(bodyRenderers, out var left, out var right))
         {
             return;
         }
@@ -121,23 +121,6 @@ public sealed partial class Player
         {
             rb.Velocity = new Vector2(0, v.Y);
         }
-    }
-
-    private bool DrawnSpan(out float left, out float right)
-    {
-        left = float.MaxValue;
-        right = float.MinValue;
-        foreach (var r in bodyRenderers)
-        {
-            if (r.Sprite != null && r.Enabled && r.GameObject.ActiveInHierarchy)
-            {
-                var b = r.Bounds;
-                left = MathF.Min(left, b.Min.X);
-                right = MathF.Max(right, b.Max.X);
-            }
-        }
-
-        return left < right;
     }
 
     private void ApplyTint()

@@ -10,6 +10,29 @@ public sealed class ShopTests
     private const string BuffCard = Shop + "/Bg/BuffPage/Cards/BuffA";
     private const string HatCard = Shop + "/Bg/EquipPage/Cards/EquipA";
 
+    /// <summary>Each shown button of a big panel (the round close button on the corner aside) lies inside the frame, clear of its border.</summary>
+    [Theory]
+    [InlineData("ShopButton", Shop)]
+    [InlineData("LevelButton", Level)]
+    [InlineData("HandbookButton", Book)]
+    public void Every_button_of_a_big_panel_lies_inside_its_frame(string readyButton, string panel)
+    {
+        const float Border = 10;
+        var f = ToReadyMenu();
+        f.Open(readyButton);
+        var frame = ((RectTransform)UiFixture.Require(panel + "/Bg").Transform).GetScreenRect();
+        var buttons = new List<GameButton>();
+        UiFixture.Require(panel + "/Bg").GetComponentsInChildren(buttons, includeInactive: false);
+        Assert.NotEmpty(buttons);
+        foreach (var b in buttons.Where(b => b.GameObject.Name != "CloseButton"))
+        {
+            var r = ((RectTransform)b.Transform).GetScreenRect();
+            Assert.True(
+                r.XMin >= frame.XMin + Border && r.XMax <= frame.XMax - Border && r.YMin >= frame.YMin + Border && r.YMax <= frame.YMax - Border,
+                $"{b.GameObject.Name} at {r} sticks out of the frame {frame}");
+        }
+    }
+
     [Fact]
     public void Buying_a_prop_pays_its_gold_and_the_entry_counts_it_at_once_and_after_a_restart()
     {

@@ -33,6 +33,18 @@ public sealed class ShopTests
         }
     }
 
+    /// <summary>Every label of the menus, shown or waiting in a closed panel, calls the gold currency by the one name.</summary>
+    [Fact]
+    public void The_gold_currency_has_one_name_on_every_menu_panel()
+    {
+        ToReadyMenu();
+        var labels = new List<Text>();
+        UiFixture.Require("/UI/Canvas").GetComponentsInChildren(labels, includeInactive: true);
+        var named = labels.Where(t => t.Content.Contains("菊石", StringComparison.Ordinal)).Select(t => t.Content).ToList();
+        Assert.Contains(named, c => c.Contains("金色菊石", StringComparison.Ordinal));
+        Assert.DoesNotContain(named, c => c.Contains("金菊石", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void Buying_a_prop_pays_its_gold_and_the_entry_counts_it_at_once_and_after_a_restart()
     {

@@ -115,6 +115,7 @@ public sealed partial class GamePanel : UI
         ScoreCombo = (RectTransform)Child("Top/Combo").Transform;
         heath = Child(HealthSlotsPath).Transform;
         power = Component<Image>(PowerPath);
+        FindPowerWarning();
         distance = Component<Image>(ProgressPath);
         distanceSizeX = distance.RectTransform!.Rect.Width;
         currentDistance = gameModel.Distance.Value;
@@ -151,6 +152,7 @@ public sealed partial class GamePanel : UI
         if (GameStart)
         {
             UpdateTexts();
+            PowerWarning(Time.DeltaTime);
             scoreSystem.Update();
             gamePassSystem.Update();
         }

@@ -68,6 +68,9 @@ public abstract class Enemy : Entity, IEnemy
     public float Speed;
     public float timer;
     private bool built;
+    // set when some part of the body has been inside the view since it was sent; and once it dies
+    private bool seenInView;
+    private bool dying;
     private readonly KillEnemyCommand kill = new(0, 0, 0);
     private readonly AttackPlayerCommand hit = new(0, Vector3.Zero);
     private EnemyObjectPool? pool;
@@ -158,10 +161,35 @@ public abstract class Enemy : Entity, IEnemy
         }
 
         var p = Transform.Position;
-        if ((p.Y < FloorY || p.X > DespawnRightX) && gameModel.Distance.Value > 0)
+        if ((p.Y < FloorY || p.X > DespawnRightX || HasLeftOnTheLeft()) && gameModel.Distance.Value > 0)
         {
             DeathOnGround();
         }
+    }
+
+    /// <summary>
+    /// True once the body, having been in view, is wholly past the view's left edge: it has got
+    /// away. Without this a walker went only when it fell off the far end of the ground, seconds
+    /// later, and a flier never. A body still coming in from the left (the raptor, the rival) has
+    /// not been in view yet; a dying one is left to its death.
+    /// </summary>
+    private bool HasLeftOnTheLeft()
+    {
+        var camera = Camera.Main;
+        if (camera == null || dying || !BodyRenderers.DrawnSpan(bodyParts, out var left, out var right))
+        {
+            return false;
+        }
+
+        var half = camera.HalfExtents.X;
+        var x = camera.Transform.Position.X;
+        if (right >= x - half && left <= x + half)
+        {
+            seenInView = true;
+            return false;
+        }
+
+        return seenInView && right < x - half;
     }
 
     protected override void OnDestroy() => mResLoader.Recycle2Cache();
@@ -362,6 +390,7 @@ public abstract class Enemy : Entity, IEnemy
     /// <summary>The common entry of every species' death state.</summary>
     protected void EnterDeath(string buffDigit)
     {
+        dying = true;
         FallBuff(buffDigit);
         SoundPlayer.PlaySound("Death");
         ani?.Play("Death");
@@ -384,6 +413,8 @@ public abstract class Enemy : Entity, IEnemy
 
     public virtual void Enter()
     {
+        seenInView = false;
+        dying = false;
         SetBodyColor(Color.White);
         HpMax = Hp;
     }

@@ -18,4 +18,22 @@ internal static class BodyRenderers
             }
         }
     }
+
+    /// <summary>The world x span of the parts that draw now (shown, with a sprite); false when none does.</summary>
+    public static bool DrawnSpan(List<SpriteRenderer> parts, out float left, out float right)
+    {
+        left = float.MaxValue;
+        right = float.MinValue;
+        foreach (var r in parts)
+        {
+            if (r.Sprite != null && r.Enabled && r.GameObject.ActiveInHierarchy)
+            {
+                var b = r.Bounds;
+                left = MathF.Min(left, b.Min.X);
+                right = MathF.Max(right, b.Max.X);
+            }
+        }
+
+        return left < right;
+    }
 }

@@ -5,6 +5,9 @@ namespace Tyranno.Game;
 // The per-frame steps that derive speed, size and reach from the run's values.
 public sealed partial class Player
 {
+    // set once the whole body has been inside the view (the run starts with it beyond the left edge)
+    private bool hasEnteredView;
+
     /// <summary>Above this level the tyrannosaur is big ("Fat") and uses the "Big" animations.</summary>
     public const int FatAboveLevel = 5;
 
@@ -81,6 +84,42 @@ public sealed partial class Player
         {
             var h = Time.FixedDeltaTime;
             rb.Velocity = new Vector2(v.X, v.Y + (Physics2D.Gravity.Y * (fallGravity - 1) * h * 0.5f));
+        }
+    }
+
+    /// <summary>
+    /// Once the whole body has run into view, no push (a knock-back, a shove by another body)
+    /// takes any drawn part of it out of the camera's view, whatever the view's width: the steering
+    /// walls only stop the player's own input. The run-out, which sends it off to the right, is left alone.
+    /// </summary>
+    private void KeepInView()
+    {
+        var camera = Camera.Main;
+        if (camera == null || gameModel.Distance.Value <= 0 || !BodyRenderers.DrawnSpan(bodyRenderers, out var left, out var right))
+        {
+            return;
+        }
+
+        var half = camera.HalfExtents.X;
+        var viewLeft = camera.Transform.Position.X - half;
+        var viewRight = camera.Transform.Position.X + half;
+        if (!hasEnteredView)
+        {
+            hasEnteredView = left >= viewLeft && right <= viewRight;
+            return;
+        }
+
+        var shift = left < viewLeft ? viewLeft - left : right > viewRight ? viewRight - right : 0f;
+        if (shift == 0)
+        {
+            return;
+        }
+
+        Transform.Position += new Vector3(shift, 0, 0);
+        var v = rb.Velocity;
+        if (MathF.Sign(v.X) == -MathF.Sign(shift))
+        {
+            rb.Velocity = new Vector2(0, v.Y);
         }
     }
 

@@ -150,6 +150,8 @@ public sealed partial class Player : Entity, IPlayerActions
 
     protected override void FixedUpdate() => JumpSpeed();
 
+    protected override void LateUpdate() => KeepInView();
+
     protected override void OnDestroy()
     {
         if (Defult == this)

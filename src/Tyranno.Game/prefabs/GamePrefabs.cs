@@ -14,5 +14,6 @@ public static class GamePrefabs
         }
 
         ObstaclePrefabs.Register();
+        Assets.RegisterPrefab(AssetNames.FadePanel, BootObject.BuildFadePanel);
     }
 }

@@ -35,7 +35,7 @@ public static class PlayerPrefab
         anime.AddComponent<Animator>().Controller = PrefabParts.Controller(Controller, PlaceholderAnimations.Trex);
         anime.AddComponent<PlayerAnimationTriggers>();
 
-        var equip = PrefabParts.SpriteChild("Equip", anime.Transform, "Player", 40, "Trex_Hat", "EquipA");
+        var equip = PrefabParts.SpriteChild("Equip", anime.Transform, "Player", 40, "Trex_Hat", "EquipA_Wear", "EquipA");
         equip.Transform.LocalPosition = new Vector3(0.6f, 1.54f, 0); // the crown of the head
         equip.SetActive(false);
 

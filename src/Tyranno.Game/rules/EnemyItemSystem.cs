@@ -7,23 +7,27 @@ namespace Tyranno.Game;
 /// </summary>
 public class EnemyItemSystem : AbstractSystem
 {
-    /// <summary>Colour of the tip line.</summary>
-    public const string TipColour = "<color=#FFCC34>";
+    /// <summary>Colour of the tip line: the ribbons' dark orange, 4.9 : 1 on the panels' cream.</summary>
+    public const string TipColour = "<color=#a8521a>";
 
-    /// <summary>Colour of the line naming the buff an eaten one may drop.</summary>
-    public const string BuffColour = "<color=#00ffffff>";
+    /// <summary>
+    /// Colour of the line naming the buff an eaten one may drop: a dark shell teal, 5.5 : 1 on the
+    /// cream; orange against blue-green stays apart for red–green colour blindness.
+    /// </summary>
+    public const string BuffColour = "<color=#1b6d73>";
 
     public List<EnemyItem> Item { get; } = [];
 
     protected override void OnInit() => ResetDate();
 
     /// <summary>
-    /// "  Name（Latin）", the natural history, an empty line, the tip in gold and the buff line in
-    /// cyan; an entry without a buff line ends with the tip.
+    /// "Name（Latin）", the natural history, an empty line, the tip in orange and the buff line in
+    /// teal; an entry without a buff line ends with the tip. The name line starts flush like the
+    /// others: indented by two spaces it read as a stray space on the card.
     /// </summary>
     public static string Describe(string name, string latin, string history, string tip, string? buff)
     {
-        var text = "  " + name + "（" + latin + "）\n" + history + "\n\n" + TipColour + tip + "</color>";
+        var text = name + "（" + latin + "）\n" + history + "\n\n" + TipColour + tip + "</color>";
         return buff is null ? text : text + "\n" + BuffColour + buff + "</color>";
     }
 

@@ -7,7 +7,25 @@ public static class BootObject
     {
         var root = new GameObject("GameBoot", parent);
         root.SetActive(false);
+        AddFader(root);
+        root.AddComponent<MenuFocus>();
+        root.SetActive(true);
+        return root;
+    }
 
+    /// <summary>The fader alone, the scene object the game knows as the fade panel.</summary>
+    public static GameObject BuildFadePanel(Transform? parent)
+    {
+        var root = new GameObject(AssetNames.FadePanel, parent);
+        root.SetActive(false);
+        AddFader(root);
+        root.SetActive(true);
+        return root;
+    }
+
+    /// <summary>The cover at "Fade/FadeAnime" (its own canvas, over everything) and the fader on <paramref name="root"/>.</summary>
+    private static void AddFader(GameObject root)
+    {
         var fadeCanvas = GameObject.Create<RectTransform>("Fade", root.Transform);
         fadeCanvas.AddComponent<Canvas>().SortingOrder = 100;
         ((RectTransform)fadeCanvas.Transform).Stretch();
@@ -18,8 +36,5 @@ public static class BootObject
         art.Color = Microsoft.Xna.Framework.Color.White;
 
         root.AddComponent<FadeAnime>();
-        root.AddComponent<MenuFocus>();
-        root.SetActive(true);
-        return root;
     }
 }

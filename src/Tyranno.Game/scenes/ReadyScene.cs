@@ -109,7 +109,7 @@ public static class ReadyScene
         UiKit.Label("Hint", card, "观看一段广告，领取菊石奖励", 40, new Vector2(900, 70), new Vector2(0, 120), UiKit.Brown);
         var diamond = UiKit.Button("DiamondButton", card, $"彩色菊石 +{VideoDiamondReward}", new Vector2(460, 140), new Vector2(-250, -100), "Btn_Blue", 44);
         diamond.onUpAction.AddListener(panel.DiamondAmmonoidCommand);
-        var gold = UiKit.Button("GoldButton", card, $"金菊石 +{VideoGoldReward}", new Vector2(460, 140), new Vector2(250, -100), "Btn_Orange", 44);
+        var gold = UiKit.Button("GoldButton", card, $"金色菊石 +{VideoGoldReward}", new Vector2(460, 140), new Vector2(250, -100), "Btn_Orange", 44);
         gold.onUpAction.AddListener(panel.GoldAmmonoidCommand);
         return panelObject.GetComponent<UIManager>()!;
     }

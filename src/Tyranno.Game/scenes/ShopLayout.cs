@@ -12,8 +12,9 @@ public static class ShopLayout
     {
         var (manager, bg, close) = MenuLayout.Frame(canvas, "GameShopPanel", "商店");
         var root = manager.Transform;
-        MenuLayout.Currencies(bg, "AmmonoidFrame (4)", new Vector2(400, 340));
-        var free = UiKit.Button("FreeButton", bg, "免费", new Vector2(140, 92), new Vector2(832, 340), "Btn_Red", 34);
+        // the free button ends where the card below it ends, inside the frame's border
+        MenuLayout.Currencies(bg, "AmmonoidFrame (4)", new Vector2(330, 340));
+        var free = UiKit.Button("FreeButton", bg, "免费", new Vector2(140, 92), new Vector2(770, 340), "Btn_Red", 34);
 
         var tabs = new[]
         {

@@ -115,6 +115,7 @@ public sealed partial class GamePanel : UI
         ScoreCombo = (RectTransform)Child("Top/Combo").Transform;
         heath = Child(HealthSlotsPath).Transform;
         power = Component<Image>(PowerPath);
+        FindPowerWarning();
         distance = Component<Image>(ProgressPath);
         distanceSizeX = distance.RectTransform!.Rect.Width;
         currentDistance = gameModel.Distance.Value;
@@ -151,6 +152,7 @@ public sealed partial class GamePanel : UI
         if (GameStart)
         {
             UpdateTexts();
+            PowerWarning(Time.DeltaTime);
             scoreSystem.Update();
             gamePassSystem.Update();
         }
@@ -186,8 +188,11 @@ public sealed partial class GamePanel : UI
     {
         Revive = false;
 
-        // a level whose storm lies beyond its end shows no countdown at all
-        hasStorm = gameModel.MeteoriteSecond.Value < NoStormSeconds;
+        // a level whose storm lies beyond its end shows no countdown at all; asked of the level
+        // itself, since the countdown may already have run (a retry's old display counts on
+        // through the fade)
+        var row = gameModel.gametables.TbLevelConfig.Get(gameModel.LoopGame.Value ? GameInit.EndlessLevelId : gameModel.Level.Value);
+        hasStorm = row.meteoriteSecond < NoStormSeconds;
 
         timeCountdownAni.GameObject.SetActive(false);
         StartCountdownCycle();

@@ -82,6 +82,11 @@ public static class RunHud
         power.Type = ImageType.Sliced;
         power.SliceBorder = 20;
 
+        // the low-power line, under the bar, clear of the buff column; the display shows it
+        var warning = Picture("LowPower", state, "Panel_Frame", TopLeft, TopLeft, new Vector2(500, 64), new Vector2(146, -130));
+        warning.Type = ImageType.Sliced;
+        UiKit.Label("Text", warning.Transform, GamePanel.LowPowerText, 36, new Vector2(470, 60), Vector2.Zero, new Color(0xb8, 0x32, 0x1e));
+
         var mask = At("StatusBarMask", state, TopLeft, TopLeft, new Vector2(BuffSlotSize + 24, 5 * BuffSpacing), new Vector2(16, -150));
         var bar = UiKit.Fill("StatusBar", mask);
         var barManager = bar.GameObject.AddComponent<UIManager>();

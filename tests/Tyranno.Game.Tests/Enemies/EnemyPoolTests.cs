@@ -70,6 +70,38 @@ public sealed class EnemyPoolTests
         Assert.True(again.GameObject.ActiveSelf);
     }
 
+    /// <summary>
+    /// Walkers used to go only when they fell off the far end of the ground (8–10 s later, so one
+    /// passing late in a level was never counted) and a flier never: every species is retired and
+    /// counted lost as soon as its whole body is past the view's left edge, once, and without dying.
+    /// </summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    public void A_body_that_has_left_the_view_on_the_left_is_counted_lost_and_goes_back_within_a_moment(int species)
+    {
+        var run = EnemyFixture.Start();
+        var lost = new[] { run.Game.EnemyALoseCount, run.Game.EnemyBLoseCount, run.Game.EnemyCLoseCount, run.Game.EnemyDLoseCount, run.Game.EnemyELoseCount, run.Game.EnemyFLoseCount }[species];
+        var enemy = run.Spawn<Enemy>(species);
+        run.Host.Step(10);
+        Assert.True(enemy.GameObject.ActiveSelf, "retired while coming in"); // the raptor comes in from beyond the left edge
+        enemy.Transform.Position = new Vector3(-2, enemy.Transform.Position.Y, 0);
+        run.Host.Step();
+
+        var deaths = run.Run.Sounds.Events.Count(e => e.Name == "Death");
+        var viewLeft = Camera.Main!.Transform.Position.X - Camera.Main.HalfExtents.X;
+        enemy.Transform.Position = new Vector3(viewLeft - 6, enemy.Transform.Position.Y, 0);
+        Assert.True(run.Host.StepUntil(() => !enemy.GameObject.ActiveSelf, 30), $"still out at x {enemy.Transform.Position.X:F1} after half a second");
+        Assert.Equal(1, lost.Value);
+        Assert.Equal(deaths, run.Run.Sounds.Events.Count(e => e.Name == "Death")); // no death: no sound, no buff
+        run.Host.Step(30);
+        Assert.Equal(1, lost.Value);
+    }
+
     [Fact]
     public void The_special_mode_sends_each_listed_variant_after_a_full_countdown_then_turns_itself_off()
     {

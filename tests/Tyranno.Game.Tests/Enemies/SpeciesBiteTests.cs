@@ -136,9 +136,16 @@ public sealed class SpeciesBiteTests
         Assert.True(trike.attacking, "the triceratops did not charge");
         var afterOne = run.Model.Hp.Value;
         run.Run.Keys.Press(Key.Space);
-        run.Host.Step(60 * 3);
+        var passed = false;
+        for (var i = 0; i < 60 * 3; i++)
+        {
+            run.Host.Step();
 
-        Assert.True(trike.Transform.Position.X < run.Run.Player.Transform.Position.X - 1, "the triceratops has not passed the player");
+            // once it is past the left edge it is retired, so it is watched while it is out
+            passed |= trike.GameObject.ActiveSelf && trike.Transform.Position.X < run.Run.Player.Transform.Position.X - 1;
+        }
+
+        Assert.True(passed, "the triceratops has not passed the player");
         Assert.Equal(afterOne, run.Model.Hp.Value);
     }
 

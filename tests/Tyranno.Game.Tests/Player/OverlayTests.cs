@@ -8,6 +8,18 @@ public sealed class OverlayTests
     private static SpriteRenderer Body(GameObject overlay) =>
         overlay.GetComponent<SpriteRenderer>() ?? overlay.GetComponentInChildren<SpriteRenderer>(includeInactive: true)!;
 
+    /// <summary>The worn hat is the side view standing on the crown by its brim, not the shop's round badge.</summary>
+    [Fact]
+    public void The_worn_hat_is_the_side_view_standing_on_the_crown()
+    {
+        var run = RunFixture.Start();
+        var equip = run.Player.EquipA!;
+        var hat = equip.GetComponent<SpriteRenderer>()!;
+        Assert.NotEqual(AssetNames.EquipIcon, hat.Sprite?.Name);
+        Assert.InRange(hat.Sprite!.Size.X / hat.Sprite.Size.Y, 1.2f, 1.8f); // wider than tall, a hat seen from the side
+        Assert.InRange(hat.Bounds.Min.Y, equip.Position.Y - 0.01f, equip.Position.Y + 0.01f); // the brim rests where the hat is put
+    }
+
     [Fact]
     public void An_effect_overlay_never_shown_hears_the_revive_and_so_does_a_copy_but_each_once()
     {

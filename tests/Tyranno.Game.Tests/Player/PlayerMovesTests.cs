@@ -54,6 +54,94 @@ public sealed class PlayerMovesTests
         Assert.True(right + 1.1f < half && run.Player.Transform.Position.X - 1.1f > -half);
     }
 
+    /// <summary>
+    /// Standing still under a stream of knock-backs (a horned one goring every 0.9 s) or a long
+    /// shove either way, on the second level and on a narrower view: every drawn part of the body
+    /// stays inside the view, and the player still stands inside it after a revive.
+    /// </summary>
+    [Theory]
+    [InlineData("knock-back", 5.0f)]
+    [InlineData("knock-back", 3.5f)]
+    [InlineData("shove left", 5.0f)]
+    [InlineData("shove right", 3.5f)]
+    public void No_push_takes_any_of_the_body_out_of_the_view(string push, float cameraSize)
+    {
+        var run = RunFixture.Start(level: 1, scroll: true);
+        run.Host.Step(240); // the run-up and the entrance are over
+        var camera = Camera.Main!;
+        camera.OrthographicSize = cameraSize;
+        var worst = float.MaxValue;
+        void Check(string when)
+        {
+            var (left, right) = BodySpan(run.Player);
+            var half = camera.HalfExtents.X;
+            var x = camera.Transform.Position.X;
+            var margin = MathF.Min(left - (x - half), x + half - right);
+            worst = MathF.Min(worst, margin);
+            Assert.True(margin > -0.02f, $"{push}, {when}: body {left:F2}..{right:F2}, view {x - half:F2}..{x + half:F2}");
+        }
+
+        for (var frame = 0; frame < 60 * 15; frame++)
+        {
+            run.Model.Power.Value = run.Model.PowerMax.Value;
+            switch (push)
+            {
+                case "knock-back" when frame % 54 == 0:
+                    Vexa.Interface.SendEvent(new PlayerHurtEvent(HitSource.Other, 1));
+                    break;
+                case "shove left" when frame < 180:
+                    run.Player.rb.Velocity = new(-8, run.Player.rb.Velocity.Y);
+                    break;
+                case "shove right" when frame < 180:
+                    run.Player.rb.Velocity = new(8, run.Player.rb.Velocity.Y);
+                    break;
+            }
+
+            run.Host.Step();
+            Check($"frame {frame}");
+        }
+
+        Vexa.Interface.SendEvent<ReviveEvent>();
+        run.Host.Step(120);
+        Check("after a revive");
+        Assert.True(worst < 0.5f, $"the push never brought the body near the edge ({worst:F2} left)");
+    }
+
+    /// <summary>The span in x of every drawn part of the rig (effect overlays left out).</summary>
+    private static (float Left, float Right) BodySpan(Tyranno.Game.Player player)
+    {
+        var parts = new List<SpriteRenderer>();
+        var anime = player.Transform.Find("Anime")!;
+        anime.GameObject.GetComponentsInChildren(parts, includeInactive: false);
+        Transform?[] overlays = [anime.Find("Porp"), anime.Find("LevelUp")];
+        var left = float.MaxValue;
+        var right = float.MinValue;
+        foreach (var r in parts)
+        {
+            if (r.Sprite != null && r.Enabled && !overlays.Any(o => o != null && IsUnder(r.Transform, o)))
+            {
+                left = MathF.Min(left, r.Bounds.Min.X);
+                right = MathF.Max(right, r.Bounds.Max.X);
+            }
+        }
+
+        Assert.True(left < right, "the rig draws nothing");
+        return (left, right);
+    }
+
+    private static bool IsUnder(Transform t, Transform root)
+    {
+        for (var p = t; p != null; p = p.Parent)
+        {
+            if (p == root)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     [Theory]
     [InlineData(0, 22, 18, 1.0f, false)]
     [InlineData(2, 21, 17, 1.1f, false)]

@@ -112,7 +112,7 @@ public sealed partial class MenuCatalogueTests
         Assert.Contains(buffNames[3], items[5].describe);
     }
 
-    // "  名字（Latin）\n段落\n\n<color=#FFCC34>提示</color>[\n<color=#00ffffff>增益</color>]"
-    [GeneratedRegex(@"^  (?<name>\p{IsCJKUnifiedIdeographs}+)（[A-Z][a-z]+( [a-z]+)?）\n(?<history>[^\n<]+)\n\n<color=#FFCC34>(?<tip>[^<\n]+)</color>(\n<color=#00ffffff>(?<buff>[^<\n]+)</color>)?$")]
+    // "名字（Latin）\n段落\n\n<color=#a8521a>提示</color>[\n<color=#1b6d73>增益</color>]"
+    [GeneratedRegex(@"^(?<name>\p{IsCJKUnifiedIdeographs}+)（[A-Z][a-z]+( [a-z]+)?）\n(?<history>[^\n<]+)\n\n<color=#a8521a>(?<tip>[^<\n]+)</color>(\n<color=#1b6d73>(?<buff>[^<\n]+)</color>)?$")]
     private static partial Regex DescribeShape();
 }

@@ -57,15 +57,92 @@ public sealed class GamePanelTests
         Assert.Equal(2, f.Events.Count(e => e == "storm"));
     }
 
-    [Fact]
-    public void A_level_without_a_storm_never_shows_the_countdown()
+    /// <summary>
+    /// However far the countdown has run before the display first reads it (a retry lets the old
+    /// run's display count on through the fade), a level without a storm never shows it.
+    /// </summary>
+    [Theory]
+    [InlineData(2, 0f)]
+    [InlineData(1, 0.5f)]
+    [InlineData(1, 20f)]
+    public void A_level_without_a_storm_never_shows_the_countdown(int level, float counted)
     {
-        var f = HudFixture.Running(level: 2);
+        var f = HudFixture.Running(level, installed: game => game.MeteoriteSecond.Value -= counted);
         for (var i = 0; i < 25; i++)
         {
             Assert.False(HudFixture.IsShown(Top + "RightTop/TimeCountdown"));
             f.Host.Advance(1);
         }
+    }
+
+    /// <summary>
+    /// A player who only stands and watches on the first level is warned, the first time the
+    /// power runs low, early enough to go and eat: the line shows at least eight seconds before
+    /// the collapse. The rules are untouched: the power drains as before.
+    /// </summary>
+    [Fact]
+    public void Low_power_is_told_early_enough_to_act_on()
+    {
+        var f = HudFixture.Running(level: 0);
+        var line = Top + "LeftTop/PlayerState/LowPower";
+        Assert.False(HudFixture.IsShown(line));
+        Assert.True(f.Host.StepUntil(() => HudFixture.IsShown(line), 60 * 40), "no warning before the power ran out");
+        Assert.True(f.Model.Power.Value > 0);
+        var frames = 0;
+        while (f.Model.Power.Value > 0 && frames < 60 * 30)
+        {
+            f.Host.Step();
+            frames++;
+        }
+
+        Assert.True(frames >= 60 * 8, $"the warning came {frames / 60f:F1} s before the power ran out");
+    }
+
+    /// <summary>While power is low the bar pulses about its middle; the line shows once per run, for a few seconds.</summary>
+    [Fact]
+    public void Low_power_pulses_the_bar_and_the_first_time_in_a_run_says_what_to_do()
+    {
+        var f = HudFixture.Running(level: 0);
+        var line = Top + "LeftTop/PlayerState/LowPower";
+        var bar = (RectTransform)UiFixture.Require(Top + "LeftTop/PlayerState/PowerBg").Transform;
+        var rest = bar.GetScreenRect();
+        var max = f.Model.PowerMax.Value;
+        (float Grow, float Drift, bool Tinted) Watch(int frames)
+        {
+            var (grow, drift, tinted) = (0f, 0f, false);
+            for (var i = 0; i < frames; i++)
+            {
+                f.Host.Step();
+                var r = bar.GetScreenRect();
+                grow = MathF.Max(grow, (r.Height / rest.Height) - 1);
+                drift = MathF.Max(drift, Microsoft.Xna.Framework.Vector2.Distance(r.Center, rest.Center));
+                tinted |= f.Panel.power.Color != Microsoft.Xna.Framework.Color.White;
+            }
+
+            return (grow, drift, tinted);
+        }
+
+        f.Model.Power.Value = max * 0.6f;
+        Assert.Equal((0f, 0f, false), Watch(30));
+        Assert.False(HudFixture.IsShown(line));
+
+        f.Model.Power.Value = max * 0.3f;
+        var (grow, drift, tinted) = Watch(30);
+        Assert.True(HudFixture.IsShown(line));
+        Assert.Equal(GamePanel.LowPowerText, HudFixture.TextAt(line + "/Text"));
+        Assert.True(grow > 0.1f && tinted, $"the bar does not pulse (grew {grow:F3})");
+        Assert.True(drift < 1f, $"the bar's middle moved {drift:F1} px");
+        f.Host.Advance(GamePanel.LowPowerTextSeconds);
+        Assert.False(HudFixture.IsShown(line));
+
+        // eaten back up: the bar rests; low again: it pulses, but the line has been said
+        f.Model.Power.Value = max;
+        f.Host.Step();
+        Assert.Equal(rest, bar.GetScreenRect());
+        Assert.Equal(Microsoft.Xna.Framework.Color.White, f.Panel.power.Color);
+        f.Model.Power.Value = max * 0.3f;
+        Assert.True(Watch(30).Grow > 0.1f);
+        Assert.False(HudFixture.IsShown(line));
     }
 
     [Fact]

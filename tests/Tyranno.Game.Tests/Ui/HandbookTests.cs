@@ -20,7 +20,7 @@ public sealed class HandbookTests
 
         f.Press(Page + "/Items/Enemy_A");
         Assert.Equal("三角龙", TextAt(Page + "/Cards/Enemy_A/Bg/Name"));
-        Assert.Contains("<color=#FFCC34>", TextAt(Page + "/Cards/Enemy_A/Describe/Text"));
+        Assert.Contains(EnemyItemSystem.TipColour, TextAt(Page + "/Cards/Enemy_A/Describe/Text"));
         var figure = UiFixture.Require(Page + "/Cards/Enemy_A/Bg/Icon/Enemy_AShow");
         var pictures = figure.Transform.Find("Sprites")!.Children.Select(c => c.GameObject.Name).ToList();
         Assert.True(pictures.IndexOf("legF2") < pictures.IndexOf("body"));
@@ -38,6 +38,47 @@ public sealed class HandbookTests
         Assert.True(seen.Count > 3, "the near front leg does not step");
         var bone = (RectTransform)figure.Transform.Find("Rig/body/legF1")!;
         Assert.True(Vector2.Distance(bone.ScreenPosition, leg.ScreenPosition) < 0.01f);
+    }
+
+    /// <summary>
+    /// On every dinosaur card each run of text, the coloured hint lines too, reads at 4.5 : 1 or
+    /// more against the cream of the panel, and no laid-out line starts with a space.
+    /// </summary>
+    [Fact]
+    public void Every_dinosaur_card_reads_clearly_on_the_cream_and_no_line_starts_with_a_space()
+    {
+        var f = ToReadyMenu();
+        f.Open("HandbookButton");
+        f.Press(Book + "/Bg/EnemyTab");
+        foreach (var key in "ABCDEFGH".Select(c => "Enemy_" + c))
+        {
+            f.Press(Page + "/Items/" + key);
+            var text = Label(Page + "/Cards/" + key + "/Describe/Text");
+            Assert.Contains(text.Runs, r => r.Color != null); // the hint lines are coloured
+            for (var i = 0; i < text.Runs.Count; i++)
+            {
+                var c = text.GetRunDrawColor(i);
+                Assert.True(Contrast(c, UiKit.Cream) >= 4.5, $"{key}: \"{text.Runs[i].Text}\" in {c} reads at {Contrast(c, UiKit.Cream):F2} : 1");
+            }
+
+            for (var i = 0; i < text.Lines.Count; i++)
+            {
+                var line = text.GetLineText(i);
+                Assert.False(line.Length > 0 && char.IsWhiteSpace(line[0]), $"{key}: line {i + 1} \"{line}\" starts with a space");
+            }
+        }
+    }
+
+    private static double Contrast(Color a, Color b)
+    {
+        static double Luminance(Color c)
+        {
+            static double Channel(byte v) => v / 255.0 <= 0.03928 ? v / 255.0 / 12.92 : Math.Pow(((v / 255.0) + 0.055) / 1.055, 2.4);
+            return (0.2126 * Channel(c.R)) + (0.7152 * Channel(c.G)) + (0.0722 * Channel(c.B));
+        }
+
+        var (la, lb) = (Luminance(a), Luminance(b));
+        return (Math.Max(la, lb) + 0.05) / (Math.Min(la, lb) + 0.05);
     }
 
     [Fact]

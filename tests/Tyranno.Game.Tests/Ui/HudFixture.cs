@@ -32,7 +32,8 @@ internal sealed class HudFixture
     public GamePanel Panel => GameObject.Find(GamePanel.Path)!.GetComponent<GamePanel>()!;
 
     /// <summary>A run of <paramref name="level"/> (or the endless mode), after <paramref name="before"/> has set up the saved state.</summary>
-    public static HudFixture Start(int level = 0, bool endless = false, bool debug = false, Action<GameModel>? before = null)
+    /// <param name="installed">Runs once the scene is built, before its first frame (before the display first reads the model).</param>
+    public static HudFixture Start(int level = 0, bool endless = false, bool debug = false, Action<GameModel>? before = null, Action<GameModel>? installed = null)
     {
         var host = GameTestSeam.FreshProcess(tables: GameFixture.Shipped);
         var f = new HudFixture(host);
@@ -53,15 +54,16 @@ internal sealed class HudFixture
             DebugOptions.Enabled = false;
         }
 
+        installed?.Invoke(f.Game);
         host.Step();
         Assert.NotNull(GameObject.Find(GamePanel.Path));
         return f;
     }
 
     /// <summary>A run that has got past its start tips (closing the tip page if the level has one).</summary>
-    public static HudFixture Running(int level = 0, bool endless = false, bool debug = false, Action<GameModel>? before = null)
+    public static HudFixture Running(int level = 0, bool endless = false, bool debug = false, Action<GameModel>? before = null, Action<GameModel>? installed = null)
     {
-        var f = Start(level, endless, debug, before);
+        var f = Start(level, endless, debug, before, installed);
         f.PassTips();
         return f;
     }

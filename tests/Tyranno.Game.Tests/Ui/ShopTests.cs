@@ -10,6 +10,41 @@ public sealed class ShopTests
     private const string BuffCard = Shop + "/Bg/BuffPage/Cards/BuffA";
     private const string HatCard = Shop + "/Bg/EquipPage/Cards/EquipA";
 
+    /// <summary>Each shown button of a big panel (the round close button on the corner aside) lies inside the frame, clear of its border.</summary>
+    [Theory]
+    [InlineData("ShopButton", Shop)]
+    [InlineData("LevelButton", Level)]
+    [InlineData("HandbookButton", Book)]
+    public void Every_button_of_a_big_panel_lies_inside_its_frame(string readyButton, string panel)
+    {
+        const float Border = 10;
+        var f = ToReadyMenu();
+        f.Open(readyButton);
+        var frame = ((RectTransform)UiFixture.Require(panel + "/Bg").Transform).GetScreenRect();
+        var buttons = new List<GameButton>();
+        UiFixture.Require(panel + "/Bg").GetComponentsInChildren(buttons, includeInactive: false);
+        Assert.NotEmpty(buttons);
+        foreach (var b in buttons.Where(b => b.GameObject.Name != "CloseButton"))
+        {
+            var r = ((RectTransform)b.Transform).GetScreenRect();
+            Assert.True(
+                r.XMin >= frame.XMin + Border && r.XMax <= frame.XMax - Border && r.YMin >= frame.YMin + Border && r.YMax <= frame.YMax - Border,
+                $"{b.GameObject.Name} at {r} sticks out of the frame {frame}");
+        }
+    }
+
+    /// <summary>Every label of the menus, shown or waiting in a closed panel, calls the gold currency by the one name.</summary>
+    [Fact]
+    public void The_gold_currency_has_one_name_on_every_menu_panel()
+    {
+        ToReadyMenu();
+        var labels = new List<Text>();
+        UiFixture.Require("/UI/Canvas").GetComponentsInChildren(labels, includeInactive: true);
+        var named = labels.Where(t => t.Content.Contains("菊石", StringComparison.Ordinal)).Select(t => t.Content).ToList();
+        Assert.Contains(named, c => c.Contains("金色菊石", StringComparison.Ordinal));
+        Assert.DoesNotContain(named, c => c.Contains("金菊石", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void Buying_a_prop_pays_its_gold_and_the_entry_counts_it_at_once_and_after_a_restart()
     {

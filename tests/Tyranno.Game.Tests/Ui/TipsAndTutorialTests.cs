@@ -28,6 +28,25 @@ public sealed class TipsAndTutorialTests
         Assert.Equal(3f, f.Game.GroundMoveSpeed.Value);
     }
 
+    /// <summary>The pages of the first two levels tell of the power bar and how to refill it, and every page's text fits its card.</summary>
+    [Fact]
+    public void The_first_pages_explain_the_power_bar_and_every_page_fits_its_card()
+    {
+        var f = HudFixture.Start(0);
+        Assert.True(f.Host.StepUntil(() => HudFixture.OpenTipPage() != null, 120));
+        var frame = UiFixture.Require(StartTipsByHand.FramePath).Transform;
+        for (var i = 0; i < TipPages.Pages.Length; i++)
+        {
+            var body = frame.Find(GameTipsPanel.PageNames[i] + "/Bg/Text")!.GetComponent<Text>()!;
+            Assert.True(body.PreferredHeight <= body.RectTransform!.Rect.Height, $"page {i}: {body.PreferredHeight} of {body.RectTransform.Rect.Height}");
+            if (i < 2)
+            {
+                Assert.Contains("体力条", body.Content, StringComparison.Ordinal);
+                Assert.Contains("吃恐龙", body.Content, StringComparison.Ordinal);
+            }
+        }
+    }
+
     [Theory]
     [InlineData(-1, false)]
     [InlineData(6, false)]
@@ -88,6 +107,8 @@ public sealed class TipsAndTutorialTests
         Assert.True(f.Host.StepUntil(() => guide.Open != null, 200));
         f.Host.Step();
         Assert.Equal(EventPenetrate.Instructions[2], guide.Open!.tips.Content);
+        Assert.Contains("体力条", guide.Open.tips.Content, StringComparison.Ordinal); // it names what the ring shows
+        Assert.True(guide.Open.tips.PreferredHeight <= guide.Open.tips.RectTransform!.Rect.Height, "the power step does not fit its card");
         f.Host.Advance(1.9f);
         Assert.NotNull(guide.Open);
         f.Host.Advance(0.2f);

@@ -92,7 +92,16 @@ public sealed class BuffPickupTests
     public void Every_built_scene_object_and_every_sound_is_known_by_name()
     {
         RunFixture.Start();
-        Assert.All(AssetNames.FallProps.Append(AssetNames.Ground), n => Assert.True(Assets.Contains<Prefab>(n), n));
+        Assert.All(
+            AssetNames.FallProps.Concat(AssetNames.Collectibles).Append(AssetNames.Ground).Append(AssetNames.FadePanel),
+            n => Assert.True(Assets.Contains<Prefab>(n), n));
+        Assert.All(AssetNames.Effects, n => Assert.True(Assets.Contains(n), n)); // drawn by the enemies' parts
+
+        // the fade panel is the fader: its cover where the fader looks for it
+        Assert.True(Assets.TryLoad<Prefab>(AssetNames.FadePanel, out var fade));
+        var panel = fade!.Instantiate();
+        Assert.NotNull(panel.GetComponent<FadeAnime>());
+        Assert.NotNull(panel.Transform.Find("Fade/FadeAnime")?.GetComponent<Animator>());
         var synth = SoundSynth.LoadDirectory(Path.Combine(AppContext.BaseDirectory, "assets", "audio"));
         Assert.All(AssetNames.Sounds, n => Assert.Contains(n, synth.Names));
     }

@@ -109,9 +109,10 @@ public static class RunEndPanelsBuilder
 
         Button(card, "VideoButton", "看广告复活", "Btn_Blue", new Vector2(0, -200), ads.RewardVideoCommand, keepPaused: true);
         var giveUp = Button(card, "GiveUpButton", "放弃", "Btn_Red", new Vector2(340, -200), revive.GoGameOverCommand);
+        // giving up takes its own button: no back key here
         var scope = panel.GetComponent<FocusScope>()!;
-        scope.DefaultButton = buy;
-        scope.BackButton = giveUp;
+        scope.OpensByItself = true;
+        scope.DefaultButton = giveUp;
     }
 
     private static void Results(RectTransform card, float y = 0)
@@ -137,6 +138,7 @@ public static class RunEndPanelsBuilder
         var retry = Button(card, "RetryButton", "再来一次", "Btn_Orange", new Vector2(-220, -225), over.GameResetCommand);
         var home = Button(card, "HomeButton", "返回主页", "Btn_Blue", new Vector2(220, -225), over.GoGameStartCommand);
         var scope = panel.GetComponent<FocusScope>()!;
+        scope.OpensByItself = true;
         scope.DefaultButton = retry;
         scope.BackButton = home;
     }
@@ -163,7 +165,8 @@ public static class RunEndPanelsBuilder
         var corner = UiKit.RoundButton("HomeCornerButton", card, "Btn_Round_Home", new Vector2(500, 310), 110);
         corner.onUpAction.AddListener(pass.GoGameStartCommand);
         var scope = panel.GetComponent<FocusScope>()!;
+        scope.OpensByItself = true;
         scope.DefaultButton = pass.nextPanelButton;
-        scope.BackButton = retry;
+        scope.BackButton = corner;
     }
 }

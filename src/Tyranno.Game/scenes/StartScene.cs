@@ -45,16 +45,17 @@ public static class StartScene
     {
         var manager = UiKit.Panel("QuitPanel", canvas);
         UiKit.Blocker(manager.Transform);
-        var card = UiKit.Picture("Bg", manager.Transform, "Panel_Frame", new Vector2(900, 480), Vector2.Zero, raycast: true);
+        // over the start button, so only the card's two buttons are in view
+        var card = UiKit.Picture("Bg", manager.Transform, "Panel_Frame", new Vector2(900, 560), new Vector2(0, -60), raycast: true);
         card.Type = ImageType.Sliced;
-        var ribbon = UiKit.Picture("Title", card.Transform, "Panel_Header", new Vector2(520, 110), new Vector2(0, 230));
+        var ribbon = UiKit.Picture("Title", card.Transform, "Panel_Header", new Vector2(520, 110), new Vector2(0, 270));
         ribbon.Type = ImageType.Sliced;
         ribbon.SliceBorder = 100;
         UiKit.Title("Text", ribbon.Transform, "退出游戏", 52, new Vector2(400, 84), new Vector2(0, 8));
-        UiKit.Label("Hint", card.Transform, "要退出游戏吗？进度已经保存。", 44, new Vector2(780, 80), new Vector2(0, 50), UiKit.Brown);
-        var stay = UiKit.Button("StayButton", card.Transform, "继续玩", new Vector2(300, 120), new Vector2(-190, -130), "Btn_Green", 48);
+        UiKit.Label("Hint", card.Transform, "要退出游戏吗？进度已经保存。", 44, new Vector2(780, 80), new Vector2(0, 70), UiKit.Brown);
+        var stay = UiKit.Button("StayButton", card.Transform, "继续玩", new Vector2(300, 120), new Vector2(-190, -140), "Btn_Green", 48);
         stay.onUpAction.AddListener(manager.PanelFadeOut);
-        var quit = UiKit.Button("QuitButton", card.Transform, "退出", new Vector2(300, 120), new Vector2(190, -130), "Btn_Red", 48);
+        var quit = UiKit.Button("QuitButton", card.Transform, "退出", new Vector2(300, 120), new Vector2(190, -140), "Btn_Red", 48);
         quit.onUpAction.AddListener(panel.Quit);
         var scope = manager.GetComponent<FocusScope>()!;
         scope.DefaultButton = stay;

@@ -6,8 +6,10 @@ namespace Tyranno.Game;
 /// Keyboard and game-pad control of the menus: arrows, the d-pad or the stick move a golden
 /// frame between the buttons of the front panel (<see cref="FocusScope.Front"/>); Enter, Space
 /// or the pad's south button press the focused one; Esc, start or east press the panel's back
-/// button. The frame shows once a key is used and hides when a pointer is pressed. Nothing
-/// happens while the scene fader covers the screen.
+/// button. The frame shows once a key is used and hides when a pointer is pressed or the panel
+/// has no button. Nothing happens while the scene fader covers the screen. A panel that opens by
+/// itself (<see cref="FocusScope.OpensByItself"/>) starts without focus and ignores keys until
+/// it has settled; moving the pointer onto one of its buttons chooses it.
 /// </summary>
 public sealed class MenuFocus : Component
 {
@@ -19,6 +21,7 @@ public sealed class MenuFocus : Component
     private readonly bool[] padPressed = new bool[PadButtons.Length];
     private readonly List<GameButton> candidates = [];
     private Vector2 stickWas;
+    private Vector2 stickDir;
     private Vector2 pointerWas;
     private bool hadPointer;
     private Image frame = null!;
@@ -75,7 +78,7 @@ public sealed class MenuFocus : Component
         {
             // pointing at a button of such a panel is choosing it, as the arrows are
             Focused = pointed;
-            frame.GameObject.SetActive(true);
+            frame.GameObject.SetActive(!Pointer.IsPressed);
         }
 
         // keys that reach a panel still coming in were meant for the run under it
@@ -203,18 +206,20 @@ public sealed class MenuFocus : Component
             padPressed[i] = isDown && !padWasDown[i];
             padWasDown[i] = isDown;
         }
-    }
 
-    private Vector2 Direction()
-    {
-        var stick = InputSystem.Devices.LeftStick;
-        var stickDir = Vector2.Zero;
+        // read every frame, in play too: a stick held through the run's end is no push on its panel
+        var stick = devices.LeftStick;
+        stickDir = Vector2.Zero;
         if (stick.Length() >= StickPress && stickWas.Length() < StickPress)
         {
             stickDir = MathF.Abs(stick.X) > MathF.Abs(stick.Y) ? new Vector2(MathF.Sign(stick.X), 0) : new Vector2(0, MathF.Sign(stick.Y));
         }
 
         stickWas = stick;
+    }
+
+    private Vector2 Direction()
+    {
         if (InputSystem.WasKeyPressedThisFrame(Key.UpArrow) || padPressed[3])
         {
             return Vector2.UnitY;

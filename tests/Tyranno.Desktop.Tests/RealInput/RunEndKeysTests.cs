@@ -59,7 +59,10 @@ public sealed class RunEndKeysTests : IDisposable
                 Assert.False(Shows(shot, PauseUnderneath), "Esc on the revive offer opened the pause panel with it");
             }
 
-            // a fresh, deliberate choice: the first arrow puts the ring on giving up, Enter takes it
+            // a fresh, deliberate choice: the first arrow puts the ring on the video in the middle,
+            // the second moves it on to giving up, Enter takes it
+            x.Hold("Right", 60);
+            Thread.Sleep(300);
             x.Hold("Right", 60);
             Thread.Sleep(300);
             x.Hold("Return", 60);

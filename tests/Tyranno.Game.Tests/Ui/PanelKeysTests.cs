@@ -23,6 +23,9 @@ public sealed class PanelKeysTests
         Enter,
         PadSouth,
         PadEast,
+
+        /// <summary>South mashed with the stick held over to run, as a pad player plays.</summary>
+        PadSouthStickHeld,
     }
 
     // the player is still pressing jump or bite as the panel comes up, and goes on pressing
@@ -31,6 +34,7 @@ public sealed class PanelKeysTests
     [InlineData("revive", Press.Enter)]
     [InlineData("revive", Press.PadSouth)]
     [InlineData("revive", Press.PadEast)]
+    [InlineData("revive", Press.PadSouthStickHeld)]
     [InlineData("pass", Press.Space)]
     [InlineData("pass", Press.PadSouth)]
     [InlineData("pass", Press.PadEast)]
@@ -67,14 +71,13 @@ public sealed class PanelKeysTests
         Assert.Null(Focus().Focused);
         Assert.Empty(events);
 
-        // settled: the first move lands on giving up, the safe choice, with the ring on it
+        // settled: the first move lands on the video in the middle, which neither costs nor ends anything
         f.Host.Advance(FocusScope.KeyGuardSeconds + 0.6f);
         f.Tap(Key.RightArrow);
-        Assert.Equal("GiveUpButton", Focus().Focused!.GameObject.Name);
+        Assert.Equal("VideoButton", Focus().Focused!.GameObject.Name);
         Assert.True(Focus().FrameShown);
 
         // the stick walks on to the buy button and south buys
-        PadStick(f, new Vector2(-1, 0));
         PadStick(f, new Vector2(-1, 0));
         Assert.Equal("BuyButton", Focus().Focused!.GameObject.Name);
         PadTap(f, GamepadButton.South);
@@ -363,6 +366,10 @@ public sealed class PanelKeysTests
                     break;
                 case Press.PadEast:
                     f.Devices.SetButton(GamepadButton.East, down);
+                    break;
+                case Press.PadSouthStickHeld:
+                    f.Devices.SetStick(new Vector2(1, 0));
+                    f.Devices.SetButton(GamepadButton.South, down);
                     break;
             }
 

@@ -5,8 +5,10 @@ public sealed class GoGamePassCommand : BaseCommand
 {
     protected override void Run()
     {
-        RunEnd.Finish(gameModel);
-        this.SendEvent<GoGamePassEvent>();
+        if (RunEnd.Finish(gameModel, gamePassSystem))
+        {
+            this.SendEvent<GoGamePassEvent>();
+        }
     }
 }
 
@@ -15,20 +17,35 @@ public sealed class GoGameOverCommand : BaseCommand
 {
     protected override void Run()
     {
-        RunEnd.Finish(gameModel);
-        this.SendEvent<GoGameOverEvent>();
+        if (RunEnd.Finish(gameModel, gamePassSystem))
+        {
+            this.SendEvent<GoGameOverEvent>();
+        }
     }
 }
 
 internal static class RunEnd
 {
-    /// <summary>Stops scaled time and raises the best score (saved by its listener) when beaten.</summary>
-    public static void Finish(GameModel gameModel)
+    /// <summary>
+    /// Stops scaled time and raises the best score (saved by its listener) when beaten; false,
+    /// doing nothing, when the run has already ended. A run ends once: the ash cloud of a given-up
+    /// revive still crossing after the rival fell would otherwise stop time again while the fader
+    /// waits to leave the pass panel, and the screen stayed covered for good.
+    /// </summary>
+    public static bool Finish(GameModel gameModel, GamePassSystem gamePassSystem)
     {
+        if (gamePassSystem.isRunEnded)
+        {
+            return false;
+        }
+
+        gamePassSystem.isRunEnded = true;
         Time.TimeScale = 0;
         if (gameModel.Score.Value > gameModel.BestScore.Value)
         {
             gameModel.BestScore.Value = gameModel.Score.Value;
         }
+
+        return true;
     }
 }

@@ -12,6 +12,13 @@ namespace Tyranno.Game;
 public sealed class MenuFocus : Component
 {
     private const float StickPress = 0.5f;
+
+    /// <summary>
+    /// Real seconds a panel must have been in front before Enter, Space or Esc press its buttons:
+    /// a jump or a pause key pressed as the rival falls is meant for the run, not for the pass
+    /// panel that opened under it (it pressed the focused button before the player saw it).
+    /// </summary>
+    public const float SettleSeconds = 0.25f;
     private static readonly GamepadButton[] PadButtons =
         [GamepadButton.South, GamepadButton.East, GamepadButton.Start, GamepadButton.DpadUp, GamepadButton.DpadDown, GamepadButton.DpadLeft, GamepadButton.DpadRight];
 
@@ -19,6 +26,8 @@ public sealed class MenuFocus : Component
     private readonly bool[] padPressed = new bool[PadButtons.Length];
     private readonly List<GameButton> candidates = [];
     private Vector2 stickWas;
+    private FocusScope? lastFront;
+    private float frontSince;
     private Image frame = null!;
     private Canvas frameCanvas = null!;
 
@@ -52,8 +61,17 @@ public sealed class MenuFocus : Component
             Focused = null;
             candidates.Clear();
             frame.GameObject.SetActive(false);
+            lastFront = null;
             return;
         }
+
+        if (front != lastFront)
+        {
+            lastFront = front;
+            frontSince = Time.UnscaledElapsed;
+        }
+
+        var settled = Time.UnscaledElapsed - frontSince >= SettleSeconds;
 
         if (Pointer.IsPressed)
         {
@@ -73,12 +91,12 @@ public sealed class MenuFocus : Component
         }
 
         front.Focused = Focused;
-        if (Confirm() && Focused != null)
+        if (settled && Confirm() && Focused != null)
         {
             frame.GameObject.SetActive(true);
             Focused.PressAndRelease();
         }
-        else if (Back() && front.BackButton is { } back && back.GameObject.ActiveInHierarchy)
+        else if (settled && Back() && front.BackButton is { } back && back.GameObject.ActiveInHierarchy)
         {
             back.PressAndRelease();
         }

@@ -175,6 +175,27 @@ public sealed class MenuFlowTests
     }
 
     [Fact]
+    public void A_key_pressed_as_a_panel_comes_up_presses_none_of_its_buttons_until_the_panel_has_settled()
+    {
+        // as the rival falls a jump on Space opened the pass panel's focused button unseen
+        var f = ToReadyMenu();
+        var focus = FadeAnime.Instance!.GetComponent<MenuFocus>()!;
+        f.Tap(Key.Enter);
+        Assert.True(f.Host.StepUntil(() => FocusScope.Front?.GameObject.Name == "GameLevelPanel", 120), "the level panel never came to the front");
+
+        f.Sound.Clear();
+        f.Tap(Key.Space);
+        f.Tap(Key.Escape);
+        Assert.Equal(0, f.Sound.CountPlayed(GameButton.PressSound));
+        Assert.True(UiFixture.IsShown("/UI/Canvas/GameLevelPanel"));
+
+        f.Host.Advance(MenuFocus.SettleSeconds);
+        f.Tap(Key.Space);
+        Assert.Equal(1, f.Sound.CountPlayed(GameButton.PressSound));
+        Assert.NotNull(focus.Focused);
+    }
+
+    [Fact]
     public void Pad_south_presses_and_east_backs_out()
     {
         var f = ToReadyMenu();
@@ -200,6 +221,7 @@ public sealed class MenuFlowTests
         var f = UiFixture.Booted();
         f.Click("/UI/Canvas/GameStartPanel/StartButton");
         f.WaitForScene(MenuScenes.Ready);
+        f.Host.Advance(MenuFocus.SettleSeconds);
         return f;
     }
 

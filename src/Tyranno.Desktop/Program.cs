@@ -253,11 +253,9 @@ public static class Program
 
     private static int RunWindow(CommandLineOptions options, string dataFolder, FileLogSink? fileLog)
     {
-        if (OperatingSystem.IsLinux()
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        if (DisplayCheck.Problem() is { } noDisplay)
         {
-            Console.Error.WriteLine("Tyranno: no display found (neither DISPLAY nor WAYLAND_DISPLAY is set); run it in a desktop session, under xvfb-run, or with --headless.");
+            Console.Error.WriteLine($"Tyranno: no display found ({noDisplay}); run it in a desktop session, under xvfb-run, or with --headless.");
             return 1;
         }
 

@@ -28,13 +28,14 @@ internal static class RunEnd
 {
     /// <summary>
     /// Stops scaled time and raises the best score (saved by its listener) when beaten; false,
-    /// doing nothing, when the run has already ended. A run ends once: the ash cloud of a given-up
-    /// revive still crossing after the rival fell would otherwise stop time again while the fader
-    /// waits to leave the pass panel, and the screen stayed covered for good.
+    /// doing nothing, when the run has already ended or is being left. A run ends once, and not
+    /// under the fader's cover: the ash cloud of a given-up revive crossing after the rival fell,
+    /// or a meteorite felling the rival just after a retry, stopped time again while the fader
+    /// waited in game time to load the next scene, and the screen stayed covered for good.
     /// </summary>
     public static bool Finish(GameModel gameModel, GamePassSystem gamePassSystem)
     {
-        if (gamePassSystem.isRunEnded)
+        if (gamePassSystem.isRunEnded || FadeAnime.IsCovering)
         {
             return false;
         }

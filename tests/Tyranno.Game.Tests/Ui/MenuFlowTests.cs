@@ -80,6 +80,34 @@ public sealed class MenuFlowTests
         Assert.Equal(1, Time.TimeScale);
     }
 
+    // the run left behind goes on under the fader: a meteorite felled the rival just after the retry
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void An_ending_of_the_run_being_left_does_not_stop_time_under_the_fader(bool passedUnderTheCover)
+    {
+        var f = new UiFixture();
+        TyrannoGame.Install(f.Host, new GameStartOptions());
+        MenuFlow.Start();
+        f.WaitForScene(MenuScenes.Start);
+        f.Game.GetModel<GameModel>().Level.Value = 0;
+        f.Game.SendCommand(new GoGameCommand());
+        f.WaitForScene(RunScene.BuildIndex);
+        var left = SceneManager.ActiveScene;
+        var panel = GameObject.Find(GamePanel.Path)!.GetComponent<GamePanel>()!;
+        StartTipsByHand.Pass(f.Host, f.Pointer, () => panel.GameStart);
+
+        f.Game.SendCommand(new GoGameOverCommand());
+        f.Settle();
+        f.Click(GamePanel.OverPanelPath + "/Bg/GameOverFrame/RetryButton");
+        Assert.True(FadeAnime.IsCovering);
+        f.Game.SendCommand(passedUnderTheCover ? new GoGamePassCommand() : new GoGameOverCommand());
+        Assert.Equal(1, Time.TimeScale);
+
+        Assert.True(f.Host.StepUntil(() => SceneManager.ActiveScene != left && !FadeAnime.IsCovering, 300), "the retried run never came");
+        Assert.False(UiFixture.IsShown(GamePanel.PassPanelPath));
+    }
+
     [Theory]
     [InlineData("LevelButton", "/UI/Canvas/GameLevelPanel")]
     [InlineData("ShopButton", "/UI/Canvas/GameShopPanel")]

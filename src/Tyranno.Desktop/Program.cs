@@ -69,7 +69,7 @@ public static class Program
         {
             try
             {
-                var replay = ReplayFile.Parse(File.ReadAllLines(options.ReplayFile));
+                var replay = ReplayFile.Read(options.ReplayFile);
                 PlayerPrefs.Store = PreferenceStore.InMemoryFrom(replay.Header.Prefs);
                 options = options with { Seed = replay.Header.Seed, Level = replay.Header.Level, Debug = replay.Header.Debug };
                 DebugOptions.Enabled = options.Debug;

@@ -95,7 +95,7 @@ public static class Program
         {
             try
             {
-                var replay = ReplayFile.Parse(File.ReadAllLines(options.ReplayFile));
+                var replay = ReplayFile.Read(options.ReplayFile);
                 PlayerPrefs.Store = PreferenceStore.InMemoryFrom(replay.Header.Prefs);
                 options = options with { Seed = replay.Header.Seed, Level = replay.Header.Level, Debug = replay.Header.Debug };
                 DebugOptions.Enabled = options.Debug;
@@ -283,11 +283,9 @@ public static class Program
 
     private static int RunWindow(CommandLineOptions options, string dataFolder, FileLogSink? fileLog)
     {
-        if (OperatingSystem.IsLinux()
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        if (DisplayCheck.Problem() is { } noDisplay)
         {
-            Console.Error.WriteLine("Tyranno: no display found (neither DISPLAY nor WAYLAND_DISPLAY is set); run it in a desktop session, under xvfb-run, or with --headless.");
+            Console.Error.WriteLine($"Tyranno: no display found ({noDisplay}); run it in a desktop session, under xvfb-run, or with --headless.");
             return 1;
         }
 

@@ -41,4 +41,26 @@ public sealed class ReplayCommandTests : IDisposable
         Assert.Equal(3, code);
         Assert.Contains("did not end where the recording did", err, StringComparison.Ordinal);
     }
+
+    [Theory]
+    [InlineData("level", "level 99", "line 3")]
+    [InlineData("level", "level banana", "line 3")]
+    [InlineData("frames", "frames\n=2000000000", "the end says")]
+    [InlineData("frames", "frames\np=LONG", "line 7")] // twenty thousand pointers on one line
+    public void A_damaged_recording_stops_with_one_line_naming_the_file_and_the_line_and_exit_2(string startOfLine, string replacement, string where)
+    {
+        var recording = Recorded();
+        var lines = File.ReadAllLines(recording);
+        var at = Array.FindIndex(lines, l => l.StartsWith(startOfLine, StringComparison.Ordinal));
+        lines[at] = replacement.Replace("LONG", string.Join(';', Enumerable.Repeat("90,0,0,0,0", 20_000)), StringComparison.Ordinal);
+        File.WriteAllLines(recording, lines);
+
+        var (code, output, err) = GameProcess.Run(["--headless", "--data-dir", Path.Combine(folder, "b"), "--replay", recording], window: false, timeoutSeconds: 60);
+
+        Assert.Equal(2, code);
+        var message = Assert.Single(err.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains(recording, message, StringComparison.Ordinal);
+        Assert.Contains(where, message, StringComparison.Ordinal);
+        Assert.DoesNotContain("Exception", err + output, StringComparison.Ordinal);
+    }
 }

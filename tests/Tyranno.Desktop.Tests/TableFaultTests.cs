@@ -42,6 +42,11 @@ public sealed class GameCopy : IDisposable
     {
         foreach (var (name, bytes) in Originals)
         {
+            if (Directory.Exists(Path.Combine(ConfigFolder, name)))
+            {
+                Directory.Delete(Path.Combine(ConfigFolder, name));
+            }
+
             File.WriteAllBytes(Path.Combine(ConfigFolder, name), bytes);
         }
     }
@@ -77,7 +82,7 @@ public sealed class TableFaultTests(GameCopy copy) : IClassFixture<GameCopy>, ID
         var data = new TheoryData<string, string>();
         foreach (var table in KeyOf.Keys)
         {
-            foreach (var mutation in new[] { "key missing", "key of the wrong kind", "row not an object", "duplicate id", "file missing", "not JSON" })
+            foreach (var mutation in new[] { "key missing", "key of the wrong kind", "row not an object", "duplicate id", "file missing", "not JSON", "value out of range", "no rows", "a folder" })
             {
                 data.Add(table, mutation);
             }
@@ -117,6 +122,15 @@ public sealed class TableFaultTests(GameCopy copy) : IClassFixture<GameCopy>, ID
                 expected.Add("key \"id\"");
                 expected.Add("duplicate id");
                 break;
+            case "value out of range":
+                last[key] = 1e6;
+                expected.Add($"key \"{key}\"");
+                expected.Add("1000000 is out of range: expected");
+                break;
+            case "no rows":
+                rows.Clear();
+                expected.Add("no rows");
+                break;
         }
 
         switch (mutation)
@@ -129,11 +143,37 @@ public sealed class TableFaultTests(GameCopy copy) : IClassFixture<GameCopy>, ID
                 File.WriteAllText(file, "[{\"id\": 0,");
                 expected.Add("not valid JSON");
                 break;
+            case "a folder":
+                File.Delete(file);
+                Directory.CreateDirectory(file);
+                expected.Add("is a folder");
+                break;
             default:
                 File.WriteAllText(file, rows.ToJsonString());
                 break;
         }
 
+        StopsWithAMessage(expected);
+    }
+
+    [Theory]
+    [InlineData("vexa_tblevelconfig", 5)]
+    [InlineData("vexa_tblevelconfig", 10)]
+    [InlineData("vexa_tbenemyconfig", 6)]
+    [InlineData("vexa_tbporpconfig", 0)]
+    [InlineData("vexa_tbbuffconfig", 4)]
+    public void A_deleted_row_the_game_needs_stops_the_game_naming_the_table_and_the_row(string table, int id)
+    {
+        var file = Path.Combine(copy.ConfigFolder, table + ".json");
+        var rows = JsonNode.Parse(File.ReadAllText(file))!.AsArray();
+        rows.Remove(rows.Single(r => (int)r!["id"]! == id));
+        File.WriteAllText(file, rows.ToJsonString());
+
+        StopsWithAMessage([table + ".json", $"row id {id}", "missing"]);
+    }
+
+    private void StopsWithAMessage(List<string> expected)
+    {
         var (code, stdout, stderr) = GameProcess.Run(["--headless", "--frames", "10", "--data-dir", dataFolder], window: false, gameDll: copy.GameDll);
         Assert.NotEqual(0, code);
         var message = stderr.Split('\n').FirstOrDefault(l => l.StartsWith("Tyranno: ", StringComparison.Ordinal));

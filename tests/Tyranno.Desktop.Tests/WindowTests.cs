@@ -44,18 +44,39 @@ public sealed class WindowTests : IDisposable
         }
     }
 
-    [Fact]
-    public void WithoutADisplayItSaysSoInOneLineAndExitsNonZero()
+    [Theory]
+    [InlineData(null)]
+    [InlineData(":N")] // named, but no server there
+    [InlineData("unix:N.0")]
+    [InlineData("127.0.0.1:N")]
+    public void WithoutADisplayItSaysSoInOneLineAndExitsNonZero(string? display)
     {
+        display = display?.Replace("N", DeadDisplayNumber(), StringComparison.Ordinal);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
         var (code, _, err) = GameProcess.Run(
             ["--data-dir", folder],
             window: false,
-            new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
+            new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null },
+            timeoutSeconds: 30);
+        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(20), $"the game took {clock.Elapsed} to give up");
         Assert.NotEqual(0, code);
         var lines = err.Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Single(lines);
         Assert.Contains("--headless", lines[0], StringComparison.Ordinal);
         Assert.Contains("xvfb-run", lines[0], StringComparison.Ordinal);
+        Assert.Contains(display ?? "DISPLAY", lines[0], StringComparison.Ordinal);
+    }
+
+    /// <summary>A display number no server on this machine uses (other screens come and go).</summary>
+    private static string DeadDisplayNumber()
+    {
+        for (var n = 41000 + Random.Shared.Next(1000); ; n++)
+        {
+            if (!File.Exists($"/tmp/.X11-unix/X{n}"))
+            {
+                return n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            }
+        }
     }
 
     [Theory]

@@ -145,7 +145,7 @@ public static class BotRunner
         FrameEvent.ResetForTests();
         PlayerPrefs.Store = PreferenceStore.InMemory();
         // fresh tables each run: the spawner normalises the level's weights in place
-        var runTables = new Tables(ConfigFiles.From(Path.Combine(assetsFolder, "config")));
+        var runTables = Tables.LoadFrom(Path.Combine(assetsFolder, "config"));
         GameModel.TablesSource = () => runTables;
         Vexa.InjectedStorage = null;
         Vexa.ExtraMembers = null;

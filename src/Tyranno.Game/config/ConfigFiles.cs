@@ -14,6 +14,11 @@ public static class ConfigFiles
     private static string? ReadFrom(string directory, string name)
     {
         var path = Path.Combine(directory, Tables.FileName(name));
+        if (System.IO.Directory.Exists(path))
+        {
+            throw new TableLoadException(Tables.FileName(name), null, null, "is a folder, not a file: " + path);
+        }
+
         if (!File.Exists(path))
         {
             return null;

@@ -46,6 +46,25 @@ public abstract class ConfigTable<T>
             dataMap.Add(id, record);
             position++;
         }
+
+        if (position == 0)
+        {
+            throw new TableLoadException(file, null, null, "the table has no rows");
+        }
+    }
+
+    /// <summary>Throws, naming the table and the row, when a row the game reads is not there.</summary>
+    internal void Require(IEnumerable<int> ids, string what)
+    {
+        foreach (var id in ids)
+        {
+            if (!dataMap.ContainsKey(id))
+            {
+                throw new TableLoadException(
+                    File, "row id " + id.ToString(CultureInfo.InvariantCulture), null,
+                    "the row is missing; the game needs " + what);
+            }
+        }
     }
 
     /// <summary>The file the table was read from, e.g. "vexa_tbporpconfig.json".</summary>

@@ -31,16 +31,16 @@ public sealed class EnemyConfig
         index = row.String("index");
         enemyNameC = row.String("enemyNameC");
         enemyNameE = row.String("enemyNameE");
-        damage = row.Int("damage");
-        gold = row.Int("gold");
+        damage = row.Int("damage", 0, 100);
+        gold = row.Int("gold", 0, 100_000);
         goldString = row.String("goldString");
-        score = row.Int("score");
-        power = row.Int("power");
+        score = row.Int("score", 0, 1_000_000);
+        power = row.Int("power", 0, 10_000);
         moveSpeed = row.Float("moveSpeed");
         attackProbability = row.Float("attackProbability");
-        hp = row.Int("hp");
+        hp = row.Int("hp", 1, 1000);
         speedBase = row.Float("speedBase");
-        lastSpeed = row.Float("lastSpeed");
+        lastSpeed = row.Float("lastSpeed", 0.5f, 20);
     }
 
     public int GetTypeId() => __ID__;

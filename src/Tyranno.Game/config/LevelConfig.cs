@@ -31,17 +31,23 @@ public sealed class LevelConfig
         id = row.Id();
         index = row.Int("index");
         diamondStar = row.String("diamondStar");
-        rebornCounts = row.FloatArray("rebornCounts");
-        TAP = row.Float("TAP");
-        rebornTime_mix = row.Float("rebornTime_mix");
-        rebornTime_max = row.Float("rebornTime_max");
-        obstacleReborn = row.Float("obstacleReborn");
-        oRebornTime_mix = row.Float("oRebornTime_mix");
-        oRebornTime_max = row.Float("oRebornTime_max");
-        distance = row.Float("distance");
-        meteoriteSecond = row.Float("meteoriteSecond");
-        meteoriteCountMin = row.Float("meteoriteCountMin");
-        meteoriteCountMax = row.Float("meteoriteCountMax");
+        rebornCounts = row.FloatArray("rebornCounts", 1, EnemyModel.SpeciesCount, 0, 100);
+        if (rebornCounts.Sum() <= 0)
+        {
+            // nothing would ever come: nothing to eat, and the power runs out
+            throw row.Fail("rebornCounts", "every weight is 0; at least one species must come");
+        }
+
+        TAP = row.Float("TAP", 0, 1);
+        rebornTime_mix = row.Float("rebornTime_mix", 0.25f, 60);
+        rebornTime_max = row.Float("rebornTime_max", 0.25f, 60);
+        obstacleReborn = row.Float("obstacleReborn", 0, 1);
+        oRebornTime_mix = row.Float("oRebornTime_mix", 0.25f, 120);
+        oRebornTime_max = row.Float("oRebornTime_max", 0.25f, 120);
+        distance = row.Float("distance", 100, 4_000_000);
+        meteoriteSecond = row.Float("meteoriteSecond", 5, 100_000);
+        meteoriteCountMin = row.Float("meteoriteCountMin", 0, 50);
+        meteoriteCountMax = row.Float("meteoriteCountMax", 0, 50);
         powerSpeedChange = row.Float("powerSpeedChange");
     }
 

@@ -30,17 +30,17 @@ public sealed class PlayerConfig
         index = row.String("index");
         enemyNameC = row.String("enemyNameC");
         enemyNameE = row.String("enemyNameE");
-        hpMax = row.Int("hpMax");
-        powerMax = row.Int("powerMax");
-        maxLevel = row.Int("maxLevel");
-        moveSpeed = row.Int("moveSpeed");
-        jumpSpeed = row.Int("jumpSpeed");
+        hpMax = row.Int("hpMax", 1, 40);
+        powerMax = row.Int("powerMax", 10, 1000);
+        maxLevel = row.Int("maxLevel", 1, 40);
+        moveSpeed = row.Int("moveSpeed", 1, 200);
+        jumpSpeed = row.Int("jumpSpeed", 5, 500);
         damage = row.Int("damage");
-        airAttackTotal = row.Int("airAttackTotal");
-        airSpeed = row.Int("airSpeed");
-        larger = row.Vec3("larger");
-        smaller = row.Vec3("smaller");
-        powerSpeedChange = row.Int("powerSpeedChange");
+        airAttackTotal = row.Int("airAttackTotal", 0, 20);
+        airSpeed = row.Int("airSpeed", 1, 200);
+        larger = row.Vec3("larger", 0.1f, 10);
+        smaller = row.Vec3("smaller", 0.1f, 10);
+        powerSpeedChange = row.Int("powerSpeedChange", 0, 10);
         moveSpeedChange = row.Int("moveSpeedChange");
     }
 

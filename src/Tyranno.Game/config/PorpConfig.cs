@@ -31,12 +31,12 @@ public sealed class PorpConfig
         index = row.String("index");
         enemyNameC = row.String("enemyNameC");
         enemyNameE = row.String("enemyNameE");
-        price = row.Int("price");
-        levelPrice = row.Int("levelPrice");
+        price = row.Int("price", 0, 100_000);
+        levelPrice = row.Int("levelPrice", 0, 100_000);
         gold = row.String("gold");
-        addPrice = row.Int("addPrice");
-        Timer = row.Float("Timer");
-        AddTimer = row.Float("AddTimer");
+        addPrice = row.Int("addPrice", 0, 100_000);
+        Timer = row.Float("Timer", 0.5f, 120);
+        AddTimer = row.Float("AddTimer", 0, 30);
         describe = row.String("describe");
     }
 

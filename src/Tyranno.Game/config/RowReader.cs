@@ -40,6 +40,12 @@ internal sealed class RowReader
 
     public float Float(string key) => ToFloat(key, Number(key, row[key], row.ContainsKey(key)));
 
+    /// <summary>A whole number the rules read, within the range they can play with.</summary>
+    public int Int(string key, int min, int max) => InRange(key, Int(key), min, max);
+
+    /// <summary>A number the rules read, within the range they can play with.</summary>
+    public float Float(string key, float min, float max) => InRange(key, Float(key), min, max);
+
     public string String(string key)
     {
         var node = Require(key, JsonValueKind.String, "a string");
@@ -58,6 +64,33 @@ internal sealed class RowReader
         }
 
         return values;
+    }
+
+    /// <summary>An array of <paramref name="minLength"/> to <paramref name="maxLength"/> numbers, each within the range.</summary>
+    public float[] FloatArray(string key, int minLength, int maxLength, float min, float max)
+    {
+        var values = FloatArray(key);
+        if (values.Length < minLength || values.Length > maxLength)
+        {
+            throw Fail(key, Invariant($"{values.Length} entries, out of range: expected {minLength} to {maxLength}"));
+        }
+
+        for (var i = 0; i < values.Length; i++)
+        {
+            InRange(key + "[" + i.ToString(CultureInfo.InvariantCulture) + "]", values[i], min, max);
+        }
+
+        return values;
+    }
+
+    /// <summary>An object with "x", "y" and "z", each within the range.</summary>
+    public Vec3 Vec3(string key, float min, float max)
+    {
+        var v = Vec3(key);
+        InRange(key + ".x", v.x, min, max);
+        InRange(key + ".y", v.y, min, max);
+        InRange(key + ".z", v.z, min, max);
+        return v;
     }
 
     /// <summary>An object with numeric "x", "y" and "z".</summary>
@@ -129,7 +162,21 @@ internal sealed class RowReader
         return single;
     }
 
-    private TableLoadException Fail(string key, string problem) => new(file, RowName, key, problem);
+    private T InRange<T>(string key, T value, T min, T max)
+        where T : struct, IComparable<T>, IFormattable
+    {
+        if (value.CompareTo(min) < 0 || value.CompareTo(max) > 0)
+        {
+            throw Fail(key, Invariant($"{value} is out of range: expected {min} to {max}"));
+        }
+
+        return value;
+    }
+
+    private static string Invariant(FormattableString text) => text.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>A fault in this row's key found by the row itself (values that only make sense together).</summary>
+    public TableLoadException Fail(string key, string problem) => new(file, RowName, key, problem);
 
     internal static JsonValueKind KindOf(JsonNode? node) => node?.GetValueKind() ?? JsonValueKind.Null;
 

@@ -39,8 +39,38 @@ public sealed class Tables
 
     public TbPlayerConfig TbPlayerConfig { get; }
 
-    /// <summary>The tables shipped beside the binaries (assets/config).</summary>
-    public static Tables LoadShipped() => new(ConfigFiles.Read);
+    /// <summary>The shop's props and buffs, one row each.</summary>
+    public const int PropCount = 6;
+    public const int BuffCount = 5;
+
+    /// <summary>The tables shipped beside the binaries (assets/config), complete.</summary>
+    public static Tables LoadShipped() => LoadComplete(ConfigFiles.Read);
+
+    /// <summary>The tables in a folder holding the five files, complete.</summary>
+    public static Tables LoadFrom(string directory) => LoadComplete(ConfigFiles.From(directory));
+
+    /// <summary>
+    /// Throws <see cref="TableLoadException"/> naming the table and the row when a row the game
+    /// reads is missing: every level from the beginners' one to the last, the endless mode,
+    /// every species, prop and buff, the player.
+    /// </summary>
+    public void RequireGameRows()
+    {
+        TbLevelConfig.Require(
+            Enumerable.Range(-1, GameInit.LastLevelIndex + 2).Append(GameInit.EndlessLevelId),
+            "the levels -1 to " + GameInit.LastLevelIndex + " and the endless mode's row " + GameInit.EndlessLevelId);
+        TbEnemyConfig.Require(Enumerable.Range(0, EnemyModel.SpeciesCount), "one row per species, 0 to " + (EnemyModel.SpeciesCount - 1));
+        TbPorpConfig.Require(Enumerable.Range(0, PropCount), "one row per prop, 0 to " + (PropCount - 1));
+        TbBuffConfig.Require(Enumerable.Range(0, BuffCount), "one row per buff, 0 to " + (BuffCount - 1));
+        TbPlayerConfig.Require([0], "the player's row 0");
+    }
+
+    private static Tables LoadComplete(Func<string, string?> loader)
+    {
+        var tables = new Tables(loader);
+        tables.RequireGameRows();
+        return tables;
+    }
 
     public static string FileName(string name) => name + ".json";
 

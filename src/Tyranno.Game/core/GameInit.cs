@@ -92,6 +92,7 @@ public sealed class GameInit : IController
 
         statSystem.KillCount.Value = 0;
         gamePassSystem.isGamePass = false;
+        gamePassSystem.isRunEnded = false;
         gamePassSystem.isPowerExhaust = false;
 
         GameModelInit();

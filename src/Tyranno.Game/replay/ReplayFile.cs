@@ -53,7 +53,10 @@ public sealed class ReplayFile
 
     public ReplayHeader Header { get; init; } = new();
 
-    public List<FrameInput> Frames { get; } = [];
+    private readonly FrameRuns frames = new();
+
+    /// <summary>Every frame in order; a run of unchanged frames is one shared entry, however long.</summary>
+    public IReadOnlyList<FrameInput> Frames => frames;
 
     /// <summary>Null when the recording was cut off before the game quit.</summary>
     public (int Frames, float Score, string Hash)? End { get; set; }
@@ -124,50 +127,97 @@ public sealed class ReplayFile
     public static string EndLine(ReplaySummary s) =>
         string.Create(CultureInfo.InvariantCulture, $"end frames={s.Frames} score={Bits(s.Score)} hash={s.Hash}\n");
 
-    /// <summary>Reads a recording; a line that cannot be read throws <see cref="FormatException"/> naming it.</summary>
-    public static ReplayFile Parse(IReadOnlyList<string> lines)
+    /// <summary>Longer than any frame line the recorder writes (a handful of pointers is under 200 characters).</summary>
+    public const int MaxLineLength = 1 << 16;
+
+    /// <summary>More than any screen reports at once (ten fingers, a mouse, a script's and the bot's).</summary>
+    public const int MaxPointers = 32;
+
+    /// <summary>
+    /// Reads a recording from a file as a stream, one line at a time (a line longer than
+    /// <see cref="MaxLineLength"/> is refused before it is held); a fault throws
+    /// <see cref="FormatException"/> naming the line.
+    /// </summary>
+    public static ReplayFile Read(string path)
     {
-        var i = 0;
-        string Expect(string word)
+        using var reader = new StreamReader(path, Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+        return Parse(Lines(reader));
+    }
+
+    /// <summary>Reads a recording; every field is checked, and a line that cannot be read throws <see cref="FormatException"/> naming it.</summary>
+    public static ReplayFile Parse(IEnumerable<string> lines)
+    {
+        using var e = lines.GetEnumerator();
+        var number = 0;
+        string? Next()
         {
-            if (i >= lines.Count || !lines[i].StartsWith(word + " ", StringComparison.Ordinal))
+            if (!e.MoveNext())
             {
-                throw new FormatException($"line {i + 1}: expected \"{word} ...\"");
+                return null;
             }
 
-            return lines[i++][(word.Length + 1)..].Trim();
+            number++;
+            return e.Current;
         }
 
-        var version = ParseInt(Expect(Magic), i);
+        string Expect(string word)
+        {
+            var line = Next();
+            if (line == null || !line.StartsWith(word + " ", StringComparison.Ordinal))
+            {
+                throw new FormatException($"line {number + (line == null ? 1 : 0)}: expected \"{word} ...\"");
+            }
+
+            return line[(word.Length + 1)..].Trim();
+        }
+
+        var version = ParseInt(Expect(Magic), number);
         if (version != ReplayHeader.CurrentVersion)
         {
-            throw new FormatException($"recording format {version} is not known (this game reads {ReplayHeader.CurrentVersion})");
+            throw new FormatException($"line {number}: recording format {version} is not known (this game reads {ReplayHeader.CurrentVersion})");
         }
 
-        var seed = ParseInt(Expect("seed"), i);
+        var seed = ParseInt(Expect("seed"), number);
         var level = Expect("level");
-        var debug = Expect("debug") == "1";
+        if (level != "-")
+        {
+            try
+            {
+                _ = GameStartOptions.ForLevel(level);
+            }
+            catch (FormatException ex)
+            {
+                throw new FormatException($"line {number}: the level is not one the game has ({ex.Message})");
+            }
+        }
+
+        var debugText = Expect("debug");
+        if (debugText is not ("0" or "1"))
+        {
+            throw new FormatException($"line {number}: debug is 0 or 1, not \"{debugText}\"");
+        }
+
         byte[] prefs;
         try
         {
             prefs = Convert.FromBase64String(Expect("prefs"));
+            _ = PreferenceStore.InMemoryFrom(prefs);
         }
-        catch (FormatException)
+        catch (FormatException ex)
         {
-            throw new FormatException($"line {i}: the preferences are not base64");
+            throw new FormatException($"line {number}: the preferences cannot be read ({ex.Message})");
         }
 
-        if (i >= lines.Count || lines[i] != "frames")
+        if (Next() != "frames")
         {
-            throw new FormatException($"line {i + 1}: expected \"frames\"");
+            throw new FormatException($"line {number}: expected \"frames\"");
         }
 
-        i++;
-        var file = new ReplayFile { Header = new ReplayHeader { Version = version, Seed = seed, Level = level == "-" ? null : level, Debug = debug, Prefs = prefs } };
+        var file = new ReplayFile { Header = new ReplayHeader { Version = version, Seed = seed, Level = level == "-" ? null : level, Debug = debugText == "1", Prefs = prefs } };
         var last = new FrameInput();
-        for (; i < lines.Count; i++)
+        while (Next() is { } raw)
         {
-            var line = lines[i].Trim();
+            var line = raw.Trim();
             if (line.Length == 0)
             {
                 continue;
@@ -178,17 +228,24 @@ public sealed class ReplayFile
                 if (line.StartsWith("end ", StringComparison.Ordinal))
                 {
                     file.End = ParseEnd(line);
+                    if (file.End.Value.Frames != file.frames.Count)
+                    {
+                        throw new FormatException($"the end says {file.End.Value.Frames} frames, the recording holds {file.frames.Count}");
+                    }
+
                     break;
                 }
 
                 if (line[0] == '=')
                 {
+                    // a run of unchanged frames: held once, however long
                     var n = int.Parse(line.AsSpan(1), NumberStyles.None, CultureInfo.InvariantCulture);
-                    for (var k = 0; k < n; k++)
+                    if (n < 1)
                     {
-                        file.Frames.Add(Copy(last));
+                        throw new FormatException("a run of unchanged frames has at least one");
                     }
 
+                    file.frames.Repeat(n);
                     continue;
                 }
 
@@ -201,21 +258,53 @@ public sealed class ReplayFile
                     }
                 }
 
-                file.Frames.Add(frame);
+                file.frames.Add(frame);
                 last = frame;
             }
             catch (Exception ex) when (ex is FormatException or OverflowException or IndexOutOfRangeException or ArgumentException)
             {
-                throw new FormatException($"line {i + 1}: cannot read \"{line}\" ({ex.Message})");
+                throw new FormatException($"line {number}: cannot read \"{Shortened(line)}\" ({ex.Message})");
             }
         }
 
         return file;
     }
 
+    private static string Shortened(string line) => line.Length <= 80 ? line : line[..80] + "…";
+
+    /// <summary>The lines of a text, each refused once it grows past <see cref="MaxLineLength"/>.</summary>
+    private static IEnumerable<string> Lines(TextReader reader)
+    {
+        var line = new StringBuilder();
+        var number = 1;
+        int c;
+        while ((c = reader.Read()) >= 0)
+        {
+            if (c == '\n')
+            {
+                yield return line.ToString().TrimEnd('\r');
+                line.Clear();
+                number++;
+                continue;
+            }
+
+            if (line.Length >= MaxLineLength)
+            {
+                throw new FormatException($"line {number}: longer than {MaxLineLength} characters");
+            }
+
+            line.Append((char)c);
+        }
+
+        if (line.Length > 0)
+        {
+            yield return line.ToString();
+        }
+    }
+
     private static (int, float, string) ParseEnd(string line)
     {
-        int? frames = null;
+        int? count = null;
         float? score = null;
         string? hash = null;
         foreach (var part in line.Split(' ', StringSplitOptions.RemoveEmptyEntries).Skip(1))
@@ -224,7 +313,7 @@ public sealed class ReplayFile
             switch (name)
             {
                 case "frames":
-                    frames = int.Parse(value, NumberStyles.None, CultureInfo.InvariantCulture);
+                    count = int.Parse(value, NumberStyles.None, CultureInfo.InvariantCulture);
                     break;
                 case "score":
                     score = ParseFloat(value);
@@ -237,7 +326,7 @@ public sealed class ReplayFile
             }
         }
 
-        return (frames ?? throw new FormatException("no frames"), score ?? throw new FormatException("no score"), hash ?? throw new FormatException("no hash"));
+        return (count ?? throw new FormatException("no frames"), score ?? throw new FormatException("no score"), hash ?? throw new FormatException("no hash"));
     }
 
     private static void ReadField(FrameInput frame, string field)
@@ -246,7 +335,8 @@ public sealed class ReplayFile
         switch (name)
         {
             case "t":
-                frame.Dt = ParseFloat(value);
+                // what the host ran the frame with, clamped as it is
+                frame.Dt = Within(ParseFloat(value), 0, Clock.MaxFrameSeconds, "a frame time");
                 break;
             case "k":
                 frame.Keys = ulong.Parse(value, NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture);
@@ -267,7 +357,13 @@ public sealed class ReplayFile
                 frame.Pointers.Clear();
                 if (value != "-")
                 {
-                    foreach (var one in value.Split(';'))
+                    var all = value.Split(';');
+                    if (all.Length > MaxPointers)
+                    {
+                        throw new FormatException($"{all.Length} pointers, at most {MaxPointers}");
+                    }
+
+                    foreach (var one in all)
                     {
                         var f = one.Split(',');
                         if (f.Length != 5)
@@ -275,11 +371,16 @@ public sealed class ReplayFile
                             throw new FormatException("a pointer has five fields");
                         }
 
+                        if (f[3] is not ("0" or "1"))
+                        {
+                            throw new FormatException($"a pointer is pressed (1) or not (0), not \"{f[3]}\"");
+                        }
+
                         frame.Pointers.Add(new PointerSample(
                             int.Parse(f[0], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture),
-                            new Vector2(ParseFloat(f[1]), ParseFloat(f[2])),
+                            new Vector2(Finite(ParseFloat(f[1]), "a pointer's x"), Finite(ParseFloat(f[2]), "a pointer's y")),
                             f[3] == "1",
-                            int.Parse(f[4], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture)));
+                            int.Parse(f[4], NumberStyles.None, CultureInfo.InvariantCulture)));
                     }
                 }
 
@@ -323,9 +424,84 @@ public sealed class ReplayFile
     private static float ParseFloat(string hex) =>
         BitConverter.UInt32BitsToSingle(uint.Parse(hex, NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture));
 
+    /// <summary>A stick: two axes, each from −1 to 1.</summary>
     private static Vector2 ParseVector(string text)
     {
         var xy = text.Split(',');
-        return xy.Length == 2 ? new Vector2(ParseFloat(xy[0]), ParseFloat(xy[1])) : throw new FormatException("a vector has two fields");
+        return xy.Length == 2
+            ? new Vector2(Within(ParseFloat(xy[0]), -1, 1, "a stick axis"), Within(ParseFloat(xy[1]), -1, 1, "a stick axis"))
+            : throw new FormatException("a vector has two fields");
+    }
+
+    private static float Finite(float value, string what) =>
+        float.IsFinite(value) ? value : throw new FormatException($"{what} is {value.ToString(CultureInfo.InvariantCulture)}");
+
+    private static float Within(float value, float min, float max, string what) =>
+        value >= min && value <= max
+            ? value
+            : throw new FormatException(string.Create(CultureInfo.InvariantCulture, $"{what} of {value} is outside {min} to {max}"));
+}
+
+/// <summary>
+/// A recording's frames as runs: each distinct frame once, with how many frames in a row it
+/// stands for, so a run of unchanged frames costs one entry whatever its length. Read in order
+/// by the player; the last run looked up is kept, so that costs nothing.
+/// </summary>
+internal sealed class FrameRuns : IReadOnlyList<FrameInput>
+{
+    private readonly List<FrameInput> frames = [];
+    private readonly List<int> starts = [];
+    private int count;
+    private int lastRun;
+
+    public int Count => count;
+
+    public FrameInput this[int index]
+    {
+        get
+        {
+            ArgumentOutOfRangeException.ThrowIfNegative(index);
+            ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(index, count);
+            if (!(index >= starts[lastRun] && (lastRun + 1 == starts.Count || index < starts[lastRun + 1])))
+            {
+                var found = starts.BinarySearch(index);
+                lastRun = found >= 0 ? found : ~found - 1;
+            }
+
+            return frames[lastRun];
+        }
+    }
+
+    public void Add(FrameInput frame) => Append(frame, 1);
+
+    /// <summary>The last frame (a blank one before any) <paramref name="times"/> more times.</summary>
+    public void Repeat(int times) => Append(frames.Count > 0 ? frames[^1] : new FrameInput(), times);
+
+    public IEnumerator<FrameInput> GetEnumerator()
+    {
+        for (var i = 0; i < count; i++)
+        {
+            yield return this[i];
+        }
+    }
+
+    System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
+
+    private void Append(FrameInput frame, int times)
+    {
+        if (times > int.MaxValue - count)
+        {
+            throw new FormatException("more frames than a recording can hold");
+        }
+
+        if (frames.Count > 0 && ReferenceEquals(frames[^1], frame))
+        {
+            count += times;
+            return;
+        }
+
+        frames.Add(frame);
+        starts.Add(count);
+        count += times;
     }
 }

@@ -15,6 +15,9 @@ public sealed class GamePassSystem : AbstractSystem
     /// <summary>The distance has run out in this run.</summary>
     public bool isGamePass;
 
+    /// <summary>The run has been passed or lost; the other ending, coming later, is ignored.</summary>
+    public bool isRunEnded;
+
     /// <summary>Cleared per run; nothing sets it.</summary>
     public bool isPowerExhaust;
 

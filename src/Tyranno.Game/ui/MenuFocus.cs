@@ -14,6 +14,13 @@ namespace Tyranno.Game;
 public sealed class MenuFocus : Component
 {
     private const float StickPress = 0.5f;
+
+    /// <summary>
+    /// Real seconds a panel must have been in front before Enter, Space or Esc press its buttons:
+    /// a jump or a pause key pressed as the rival falls is meant for the run, not for the pass
+    /// panel that opened under it (it pressed the focused button before the player saw it).
+    /// </summary>
+    public const float SettleSeconds = 0.25f;
     private static readonly GamepadButton[] PadButtons =
         [GamepadButton.South, GamepadButton.East, GamepadButton.Start, GamepadButton.DpadUp, GamepadButton.DpadDown, GamepadButton.DpadLeft, GamepadButton.DpadRight];
 
@@ -24,6 +31,8 @@ public sealed class MenuFocus : Component
     private Vector2 stickDir;
     private Vector2 pointerWas;
     private bool hadPointer;
+    private FocusScope? lastFront;
+    private float frontSince;
     private Image frame = null!;
     private Canvas frameCanvas = null!;
 
@@ -65,8 +74,17 @@ public sealed class MenuFocus : Component
             Focused = null;
             candidates.Clear();
             frame.GameObject.SetActive(false);
+            lastFront = null;
             return;
         }
+
+        if (front != lastFront)
+        {
+            lastFront = front;
+            frontSince = Time.UnscaledElapsed;
+        }
+
+        var inFrontLongEnough = Time.UnscaledElapsed - frontSince >= SettleSeconds;
 
         if (Pointer.IsPressed)
         {
@@ -82,7 +100,7 @@ public sealed class MenuFocus : Component
         }
 
         // keys that reach a panel still coming in were meant for the run under it
-        var settled = front.Settled;
+        var settled = front.Settled && inFrontLongEnough;
         var direction = settled ? Direction() : Vector2.Zero;
         if (direction != Vector2.Zero)
         {

@@ -56,6 +56,117 @@ public sealed class TableLoadingTests : IDisposable
         Assert.Equal(text == null, log.Contains(LogLevel.Error, "Failed to load JSON file: " + fileName));
     }
 
+    public static TheoryData<string, string, string, string, string> OutOfRange() => new()
+    {
+        // file, text replaced, replacement, expected row, expected key
+        { Tables.LevelFile, "\"meteoriteCountMax\": 9,", "\"meteoriteCountMax\": 1e9,", "row id 10", "meteoriteCountMax" },
+        { Tables.LevelFile, "\"rebornTime_mix\": 1.5,", "\"rebornTime_mix\": 0,", "row id 10", "rebornTime_mix" },
+        { Tables.LevelFile, "\"oRebornTime_max\": 8,", "\"oRebornTime_max\": 0,", "row id 10", "oRebornTime_max" },
+        { Tables.LevelFile, "\"distance\": 2400", "\"distance\": 0", "row id 0", "distance" },
+        { Tables.LevelFile, "\"distance\": 1600", "\"distance\": 1e30", "row id -1", "distance" },
+        { Tables.LevelFile, "\"meteoriteSecond\": 45,", "\"meteoriteSecond\": 0,", "row id 10", "meteoriteSecond" },
+        { Tables.LevelFile, "\"TAP\": 0.5,", "\"TAP\": 1.5,", "row id 10", "TAP" },
+        { Tables.LevelFile, "[0.5, 0.5]", "[0.5, -0.5]", "row id 10", "rebornCounts[1]" },
+        { Tables.LevelFile, "[0.5, 0.5]", "[0, 0, 0, 0, 0, 0, 0, 1]", "row id 10", "rebornCounts" },
+        { Tables.LevelFile, "[0.5, 0.5]", "[]", "row id 10", "rebornCounts" },
+        { Tables.EnemyFile, "\"hp\": 1,", "\"hp\": 0,", "row id 0", "hp" },
+        { Tables.EnemyFile, "\"lastSpeed\": 3}", "\"lastSpeed\": 0}", "row id 3", "lastSpeed" },
+        { Tables.PlayerFile, "\"hpMax\": 10,", "\"hpMax\": 1000000,", "row id 0", "hpMax" },
+        { Tables.PlayerFile, "\"smaller\": {\"x\": 1,", "\"smaller\": {\"x\": 0,", "row id 0", "smaller.x" },
+        { Tables.PorpFile, "\"price\": 800,", "\"price\": -800,", "row id 0", "price" },
+        { Tables.BuffFile, "\"Timer\": 5,", "\"Timer\": 0,", "row id 0", "Timer" },
+    };
+
+    [Theory]
+    [MemberData(nameof(OutOfRange))]
+    public void A_value_the_rules_cannot_play_with_stops_loading_naming_the_value_and_the_range(string file, string from, string to, string row, string key)
+    {
+        var text = Files(file).Replace(from, to, StringComparison.Ordinal);
+        Assert.NotEqual(Files(file), text);
+
+        var error = Assert.Throws<TableLoadException>(() => TableFixture.Load(file, text));
+
+        Assert.Equal((file + ".json", row, key), (error.File, error.Row, error.Key));
+        Assert.Contains("expected", error.Problem, StringComparison.Ordinal);
+        Assert.Contains(" to ", error.Problem, StringComparison.Ordinal);
+        Assert.Contains(row, error.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_spawn_list_of_zero_weights_only_is_refused()
+    {
+        var text = TableFixture.Level.Replace("[0.5, 0.5]", "[0, 0]", StringComparison.Ordinal);
+
+        var error = Assert.Throws<TableLoadException>(() => TableFixture.Load(Tables.LevelFile, text));
+
+        Assert.Equal(("row id 10", "rebornCounts"), (error.Row, error.Key));
+    }
+
+    [Theory]
+    [InlineData(Tables.LevelFile)]
+    [InlineData(Tables.EnemyFile)]
+    [InlineData(Tables.PorpFile)]
+    [InlineData(Tables.BuffFile)]
+    [InlineData(Tables.PlayerFile)]
+    public void A_table_without_rows_is_refused(string file)
+    {
+        foreach (var empty in new[] { "[]", "{}" })
+        {
+            var error = Assert.Throws<TableLoadException>(() => TableFixture.Load(file, empty));
+            Assert.Equal(file + ".json", error.File);
+            Assert.Contains("no rows", error.Message, StringComparison.Ordinal);
+        }
+    }
+
+    [Theory]
+    [InlineData(Tables.LevelFile, 5)]
+    [InlineData(Tables.LevelFile, 10)]
+    [InlineData(Tables.LevelFile, -1)]
+    [InlineData(Tables.EnemyFile, 6)]
+    [InlineData(Tables.PorpFile, 3)]
+    [InlineData(Tables.BuffFile, 2)]
+    public void A_deleted_row_the_game_needs_is_named_by_the_start_up_check(string file, int id)
+    {
+        string? Shipped(string name)
+        {
+            var text = ConfigFiles.Read(name);
+            if (name != file)
+            {
+                return text;
+            }
+
+            var rows = System.Text.Json.Nodes.JsonNode.Parse(text!)!.AsArray();
+            rows.Remove(rows.Single(r => (int)r!["id"]! == id));
+            return rows.ToJsonString();
+        }
+
+        var tables = new Tables(Shipped);
+        var error = Assert.Throws<TableLoadException>(tables.RequireGameRows);
+
+        Assert.Equal((file + ".json", "row id " + id), (error.File, error.Row));
+        Assert.Contains("missing", error.Message, StringComparison.Ordinal);
+        Tables.LoadShipped().RequireGameRows();
+    }
+
+    [Fact]
+    public void A_table_file_that_is_a_folder_is_named_as_a_folder_not_as_missing()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "tyranno-tables-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(folder, Tables.BuffFile + ".json"));
+        try
+        {
+            var error = Assert.Throws<TableLoadException>(() => ConfigFiles.From(folder)(Tables.BuffFile));
+            Assert.Contains("is a folder", error.Message, StringComparison.Ordinal);
+            Assert.DoesNotContain("missing", error.Message, StringComparison.Ordinal);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    private static string Files(string file) => TableFixture.Files()[file]!;
+
     [Fact]
     public void Rows_are_found_by_id_whatever_their_order_and_the_list_keeps_file_order()
     {

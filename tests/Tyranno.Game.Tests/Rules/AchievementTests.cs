@@ -41,11 +41,15 @@ public sealed class AchievementTests
         host.Advance(0.5f);
         Assert.Empty(Unlocks(host));
 
+        // each ending is a run of its own (a run ends once)
+        GameInit.Instance.InitRun();
+        game.Score.Value = 50;
         vexa.SendCommand(new GoGamePassCommand());
         host.Advance(0.2f);
         Assert.Equal(["手残", "零失误成就"], Unlocks(host));
 
         // a later pass with a best score above 100 adds the first and then, with three, the fourth
+        GameInit.Instance.InitRun();
         game.Score.Value = 120;
         vexa.SendCommand(new GoGamePassCommand());
         host.Advance(0.2f);

@@ -38,6 +38,7 @@ public sealed class AdsTests
         var ads = new SimulatedShowAds(receiver);
         ads.Show(AdsSettings.RewardVideoPlacementId);
         f.Host.Step(2);
+        f.Host.Advance(MenuFocus.SettleSeconds);
         f.Devices.Press(MenuKeyBack);
         f.Host.Step();
         f.Devices.Release(MenuKeyBack);

@@ -80,6 +80,34 @@ public sealed class MenuFlowTests
         Assert.Equal(1, Time.TimeScale);
     }
 
+    // the run left behind goes on under the fader: a meteorite felled the rival just after the retry
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void An_ending_of_the_run_being_left_does_not_stop_time_under_the_fader(bool passedUnderTheCover)
+    {
+        var f = new UiFixture();
+        TyrannoGame.Install(f.Host, new GameStartOptions());
+        MenuFlow.Start();
+        f.WaitForScene(MenuScenes.Start);
+        f.Game.GetModel<GameModel>().Level.Value = 0;
+        f.Game.SendCommand(new GoGameCommand());
+        f.WaitForScene(RunScene.BuildIndex);
+        var left = SceneManager.ActiveScene;
+        var panel = GameObject.Find(GamePanel.Path)!.GetComponent<GamePanel>()!;
+        StartTipsByHand.Pass(f.Host, f.Pointer, () => panel.GameStart);
+
+        f.Game.SendCommand(new GoGameOverCommand());
+        f.Settle();
+        f.Click(GamePanel.OverPanelPath + "/Bg/GameOverFrame/RetryButton");
+        Assert.True(FadeAnime.IsCovering);
+        f.Game.SendCommand(passedUnderTheCover ? new GoGamePassCommand() : new GoGameOverCommand());
+        Assert.Equal(1, Time.TimeScale);
+
+        Assert.True(f.Host.StepUntil(() => SceneManager.ActiveScene != left && !FadeAnime.IsCovering, 300), "the retried run never came");
+        Assert.False(UiFixture.IsShown(GamePanel.PassPanelPath));
+    }
+
     [Theory]
     [InlineData("LevelButton", "/UI/Canvas/GameLevelPanel")]
     [InlineData("ShopButton", "/UI/Canvas/GameShopPanel")]
@@ -175,6 +203,27 @@ public sealed class MenuFlowTests
     }
 
     [Fact]
+    public void A_key_pressed_as_a_panel_comes_up_presses_none_of_its_buttons_until_the_panel_has_settled()
+    {
+        // as the rival falls a jump on Space opened the pass panel's focused button unseen
+        var f = ToReadyMenu();
+        var focus = FadeAnime.Instance!.GetComponent<MenuFocus>()!;
+        f.Tap(Key.Enter);
+        Assert.True(f.Host.StepUntil(() => FocusScope.Front?.GameObject.Name == "GameLevelPanel", 120), "the level panel never came to the front");
+
+        f.Sound.Clear();
+        f.Tap(Key.Space);
+        f.Tap(Key.Escape);
+        Assert.Equal(0, f.Sound.CountPlayed(GameButton.PressSound));
+        Assert.True(UiFixture.IsShown("/UI/Canvas/GameLevelPanel"));
+
+        f.Host.Advance(MenuFocus.SettleSeconds);
+        f.Tap(Key.Space);
+        Assert.Equal(1, f.Sound.CountPlayed(GameButton.PressSound));
+        Assert.NotNull(focus.Focused);
+    }
+
+    [Fact]
     public void Pad_south_presses_and_east_backs_out()
     {
         var f = ToReadyMenu();
@@ -200,6 +249,7 @@ public sealed class MenuFlowTests
         var f = UiFixture.Booted();
         f.Click("/UI/Canvas/GameStartPanel/StartButton");
         f.WaitForScene(MenuScenes.Ready);
+        f.Host.Advance(MenuFocus.SettleSeconds);
         return f;
     }
 

@@ -160,6 +160,33 @@ public sealed class RunEndPanelTests
         Assert.False(f.Game.LoopGame.Value);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_run_ends_once_and_the_other_ending_coming_later_neither_opens_its_panel_nor_stops_time_again(bool passedFirst)
+    {
+        // the revive given up on the last level: the ash cloud crosses while the rival may still fall
+        var f = HudFixture.Running(level: 9, before: g => g.Level.Value = 9);
+        Vexa.Interface.SendCommand(new GoGameReviveCommand());
+        f.Host.Advance(2.8f);
+        f.Click(Revive + "/Bg/ReviveFrame/GiveUpButton");
+        var (first, firstPanel, later, laterPanel) = passedFirst
+            ? ((BaseCommand)new GoGamePassCommand(), Pass, (BaseCommand)new GoGameOverCommand(), Over)
+            : (new GoGameOverCommand(), Over, new GoGamePassCommand(), Pass);
+        Vexa.Interface.SendCommand(first);
+        f.Host.Advance(2.5f);
+        Assert.True(HudFixture.IsShown(firstPanel));
+
+        // home from the pass panel lets time run while the fader covers the screen
+        f.Click(firstPanel + (passedFirst ? "/Bg/GamePassFrame/HomeButton" : "/Bg/GameOverFrame/HomeButton"));
+        Assert.Contains("home", f.Events);
+        var scale = Time.TimeScale;
+        Vexa.Interface.SendCommand(later);
+        f.Host.Advance(1);
+        Assert.False(HudFixture.IsShown(laterPanel));
+        Assert.Equal(scale, Time.TimeScale);
+    }
+
     [Fact]
     public void Pause_stops_the_run_shows_the_mission_and_resume_sets_it_going_again_and_restart_leaves_the_endless_mode()
     {

@@ -127,12 +127,15 @@ public sealed class PanelKeysTests
         switch (where)
         {
             case "start":
+                f.Settle();
                 Back(f);
                 Assert.True(UiFixture.IsShown(Canvas + "QuitPanel"));
                 Assert.False(f.Host.QuitRequested);
                 return;
             case "quit":
+                f.Settle();
                 Back(f);
+                f.Settle();
                 Back(f);
                 Assert.False(UiFixture.IsShown(Canvas + "QuitPanel"));
                 Assert.True(UiFixture.IsShown(Canvas + "GameStartPanel"));
@@ -141,6 +144,7 @@ public sealed class PanelKeysTests
             case "ready":
                 f.Click(Canvas + "GameStartPanel/StartButton");
                 f.WaitForScene(MenuScenes.Ready);
+                f.Settle();
                 Back(f);
                 f.WaitForScene(MenuScenes.Start);
                 return;

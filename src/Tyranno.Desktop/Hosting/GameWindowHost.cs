@@ -203,9 +203,6 @@ public sealed class GameWindowHost : Microsoft.Xna.Framework.Game
     /// <summary>The data folder's screenshots: F12 saves there, and a script's relative paths start there.</summary>
     public string ScreenshotFolder => Path.Combine(dataFolder, "screenshots");
 
-    /// <summary>What the F12 toast says now (null when none shows).</summary>
-    public string? ToastMessage => toast.Message;
-
     /// <summary>
     /// Saves what the window shows to <paramref name="file"/> after the next drawn frame, then
     /// calls <paramref name="done"/> with null, or with what went wrong. Every request is kept.

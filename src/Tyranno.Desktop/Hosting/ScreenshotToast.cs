@@ -21,9 +21,6 @@ public sealed class ScreenshotToast
     private string? message;
     private float age;
 
-    /// <summary>What the note says now, or null once it has faded.</summary>
-    public string? Message => Alpha > 0 ? message : null;
-
     public float Alpha =>
         message == null ? 0 : age < ShowSeconds ? 1 : Math.Max(0, 1 - ((age - ShowSeconds) / FadeSeconds));
 

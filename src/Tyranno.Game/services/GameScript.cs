@@ -149,9 +149,10 @@ public sealed class GameScript : Component
                     break;
                 case "mark":
                     {
-                        if (GameObject.FindByPath(words[1]) is not { } marked || ScreenPosition(marked) is not { } at)
+                        var marked = GameObject.FindByPath(words[1]);
+                        if (marked == null || ScreenPosition(marked) is not { } at)
                         {
-                            Fail($"{words[1]} does not exist");
+                            Fail(marked == null ? $"{words[1]} does not exist" : $"{words[1]} is a world object and there is no camera");
                             yield break;
                         }
 
@@ -381,7 +382,12 @@ public sealed class GameScript : Component
                         return $"{c.Path} was never marked";
                     }
 
-                    var moved = Vector2.Dot(ScreenPosition(go)!.Value - from, c.Direction);
+                    if (ScreenPosition(go) is not { } now)
+                    {
+                        return $"{c.Path} is a world object and there is no camera";
+                    }
+
+                    var moved = Vector2.Dot(now - from, c.Direction);
                     return moved >= c.Pixels ? null : $"{c.Path} moved {moved.ToString("0", CultureInfo.InvariantCulture)} px that way, not {c.Pixels.ToString(CultureInfo.InvariantCulture)}";
                 }
 

@@ -42,6 +42,7 @@ public static class GameSetup
         if (Script != null)
         {
             GameScript.Screenshot = window == null ? null : window.RequestScreenshot;
+            GameScript.ScreenshotFolder = window?.ScreenshotFolder;
             GameScript.Run(Script, options.ScriptFile!);
         }
     }

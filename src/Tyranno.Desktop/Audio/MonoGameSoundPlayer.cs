@@ -7,8 +7,10 @@ namespace Tyranno.Desktop;
 /// Plays the synthesized sounds through MonoGame's audio device. Buffers are rendered in the
 /// background at start and turned into sound effects once rendered (<see cref="PrepareEffects"/>,
 /// on the window's thread), or on first use if that comes sooner. A sound that has played out
-/// is played again from its instance, so a busy run makes no new instance per bite. Without a
-/// sound device the game goes silent with one log line; nothing throws.
+/// is played again from its instance, so a busy run makes no new instance per bite. A piece of
+/// music asked for before its (minute-long) buffer is rendered starts once it is, rather than
+/// holding up the frame. Without a sound device the game goes silent with one log line; nothing
+/// throws.
 /// </summary>
 public sealed class MonoGameSoundPlayer : SoundPlayerBase, IDisposable
 {
@@ -17,6 +19,7 @@ public sealed class MonoGameSoundPlayer : SoundPlayerBase, IDisposable
     private readonly List<(SoundEffect Effect, SoundEffectInstance Instance)> playing = [];
     private readonly Task rendering;
     private SoundEffectInstance? music;
+    private (string Name, bool Loop)? waitingMusic;
     private bool silent;
     private bool prepared;
 
@@ -45,6 +48,12 @@ public sealed class MonoGameSoundPlayer : SoundPlayerBase, IDisposable
     /// </summary>
     public void PrepareEffects()
     {
+        if (waitingMusic is { } wanted && (synth.IsRendered(wanted.Name) || rendering.IsCompleted))
+        {
+            waitingMusic = null;
+            StartMusic(wanted.Name, wanted.Loop, MusicVolume);
+        }
+
         if (prepared || !rendering.IsCompleted)
         {
             return;
@@ -133,6 +142,18 @@ public sealed class MonoGameSoundPlayer : SoundPlayerBase, IDisposable
         }
 
         StopMusicInstance();
+        waitingMusic = null;
+        if (!synth.IsRendered(name) && !rendering.IsCompleted)
+        {
+            waitingMusic = (name, loop);
+            return;
+        }
+
+        StartMusic(name, loop, volume);
+    }
+
+    private void StartMusic(string name, bool loop, float volume)
+    {
         var effect = EffectFor(name);
         if (effect == null)
         {
@@ -153,7 +174,11 @@ public sealed class MonoGameSoundPlayer : SoundPlayerBase, IDisposable
         }
     }
 
-    protected override void OnStopMusic(string? name) => StopMusicInstance();
+    protected override void OnStopMusic(string? name)
+    {
+        waitingMusic = null;
+        StopMusicInstance();
+    }
 
     protected override void OnStopAllSound()
     {

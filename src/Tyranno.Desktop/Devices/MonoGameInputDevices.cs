@@ -5,11 +5,18 @@ using XnaKeys = Microsoft.Xna.Framework.Input.Keys;
 
 namespace Tyranno.Desktop;
 
-/// <summary>The real keyboard and the first connected game pad, read once a frame.</summary>
+/// <summary>
+/// The real keyboard and the first connected game pad, read once a frame. A key pressed and let go
+/// between two frames (a tap, a macro) reads as down for the one frame after it: the window's key
+/// events are watched, since the polled state alone would never show it.
+/// </summary>
 public sealed class MonoGameInputDevices : IInputDevices
 {
     private static readonly XnaKeys[] KeyMap = BuildKeyMap();
+    private readonly bool[] pressedSincePoll = new bool[256];
+    private readonly bool[] tapped = new bool[256];
     private KeyboardState keys;
+    private KeyboardState previousKeys;
     private GamePadState pad;
     private int padIndex = -1;
     private int rescanCountdown;
@@ -20,10 +27,16 @@ public sealed class MonoGameInputDevices : IInputDevices
 
     public PlayerIndex? GamepadIndex => padIndex < 0 ? null : (PlayerIndex)padIndex;
 
+    /// <summary>Watches the window's key presses, so the ones shorter than a frame are kept.</summary>
+    public void Watch(GameWindow window) => window.KeyDown += (_, e) => pressedSincePoll[(int)e.Key & 0xff] = true;
+
     /// <summary>Reads the devices; the window calls it before each engine frame.</summary>
     public void Poll()
     {
+        previousKeys = keys;
         keys = Keyboard.GetState();
+        Array.Copy(pressedSincePoll, tapped, tapped.Length);
+        Array.Clear(pressedSincePoll);
         if (padIndex >= 0)
         {
             pad = GamePad.GetState(padIndex);
@@ -51,7 +64,13 @@ public sealed class MonoGameInputDevices : IInputDevices
         }
     }
 
-    public bool IsKeyDown(Key key) => key != Key.None && keys.IsKeyDown(KeyMap[(int)key]);
+    public bool IsKeyDown(Key key) => key != Key.None && IsDown(KeyMap[(int)key]);
+
+    /// <summary>Down now, or pressed since the frame before (however briefly).</summary>
+    public bool IsDown(XnaKeys key) => keys.IsKeyDown(key) || tapped[(int)key & 0xff];
+
+    /// <summary>Pressed since the last frame: a fresh press, or a tap that is already over (a held key's repeats are not).</summary>
+    public bool WasPressed(XnaKeys key) => !previousKeys.IsKeyDown(key) && IsDown(key);
 
     public bool IsGamepadButtonDown(GamepadButton button)
     {

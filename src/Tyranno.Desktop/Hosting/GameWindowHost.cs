@@ -9,7 +9,8 @@ namespace Tyranno.Desktop;
 /// <summary>
 /// The MonoGame window. Each tick runs one engine frame (the same frame function as the headless
 /// host), then draws the world and the interface into a 1920×1080 view that is letterboxed into
-/// the window. F11 toggles full screen, F12 saves a screenshot into the data folder.
+/// the window. F11 toggles full screen, F12 saves a screenshot into the data folder and says so
+/// in a toast.
 /// </summary>
 public sealed class GameWindowHost : Microsoft.Xna.Framework.Game
 {
@@ -27,9 +28,10 @@ public sealed class GameWindowHost : Microsoft.Xna.Framework.Game
     private UiRenderer? ui;
     private readonly MonoGameInputDevices devices = new();
     private readonly GamepadRumble rumble;
-    private KeyboardState previousKeys;
     private float runSeconds;
-    private string? pendingScreenshot;
+    private readonly List<(string File, Action<string?>? Done)> pendingScreenshots = [];
+    private readonly ScreenshotToast toast = new();
+    private bool commandLineShotAsked;
     private bool wasActive = true;
     private int windowedWidth;
     private int windowedHeight;
@@ -67,6 +69,7 @@ public sealed class GameWindowHost : Microsoft.Xna.Framework.Game
                 Log.Info("The window lost the focus; the run is paused");
             }
         };
+        devices.Watch(Window);
         rumble = new GamepadRumble(devices);
         InputSystem.Reset();
         InputSystem.Devices = devices;
@@ -149,6 +152,7 @@ public sealed class GameWindowHost : Microsoft.Xna.Framework.Game
             dt = recorded;
         }
 
+        devices.Poll();
         HandleWindowKeys();
         if (wasActive && !IsActive)
         {
@@ -156,15 +160,21 @@ public sealed class GameWindowHost : Microsoft.Xna.Framework.Game
         }
 
         wasActive = IsActive;
-        devices.Poll();
         rumble.Tick(dt);
         (SoundPlayer.Current as MonoGameSoundPlayer)?.PrepareEffects();
         Host.RunFrame(dt);
         runSeconds += dt;
-        if (options.ScreenshotFile != null && !ScreenshotWritten && pendingScreenshot == null && runSeconds >= options.ScreenshotAfter)
+        if (options.ScreenshotFile is { } shot && !commandLineShotAsked && runSeconds >= options.ScreenshotAfter)
         {
-            pendingScreenshot = options.ScreenshotFile;
+            commandLineShotAsked = true;
+            RequestScreenshot(shot, _ =>
+            {
+                ScreenshotWritten = true;
+                Exit();
+            });
         }
+
+        toast.Tick((float)gameTime.ElapsedGameTime.TotalSeconds);
 
         if (Host.QuitRequested)
         {
@@ -190,28 +200,27 @@ public sealed class GameWindowHost : Microsoft.Xna.Framework.Game
     /// </summary>
     public Func<float?>? FrameTimes { get; set; }
 
-    /// <summary>Saves what the window shows to <paramref name="file"/> after the next drawn frame.</summary>
-    public void RequestScreenshot(string file) => pendingScreenshot = file;
+    /// <summary>The data folder's screenshots: F12 saves there, and a script's relative paths start there.</summary>
+    public string ScreenshotFolder => Path.Combine(dataFolder, "screenshots");
+
+    /// <summary>
+    /// Saves what the window shows to <paramref name="file"/> after the next drawn frame, then
+    /// calls <paramref name="done"/> with null, or with what went wrong. Every request is kept.
+    /// </summary>
+    public void RequestScreenshot(string file, Action<string?>? done = null) => pendingScreenshots.Add((file, done));
 
     private void HandleWindowKeys()
     {
-        var keys = Keyboard.GetState();
-        if (Pressed(keys, Keys.F11))
+        if (devices.WasPressed(Keys.F11))
         {
             ToggleFullscreen();
         }
 
-        if (Pressed(keys, Keys.F12))
+        if (devices.WasPressed(Keys.F12))
         {
-            var shots = Path.Combine(dataFolder, "screenshots");
-            Directory.CreateDirectory(shots);
-            pendingScreenshot = Path.Combine(shots, $"tyranno-{DateTime.Now:yyyyMMdd-HHmmss}.png");
+            RequestScreenshotForPlayer();
         }
-
-        previousKeys = keys;
     }
-
-    private bool Pressed(KeyboardState keys, Keys key) => keys.IsKeyDown(key) && !previousKeys.IsKeyDown(key);
 
     private void Resize(int width, int height)
     {
@@ -287,22 +296,46 @@ public sealed class GameWindowHost : Microsoft.Xna.Framework.Game
 
     protected override void EndDraw()
     {
-        if (pendingScreenshot != null)
+        for (var i = 0; i < pendingScreenshots.Count; i++)
         {
-            var file = pendingScreenshot;
-            pendingScreenshot = null;
-            SaveBackBuffer(file);
-            if (file == options.ScreenshotFile)
-            {
-                ScreenshotWritten = true;
-                Exit();
-            }
+            var (file, done) = pendingScreenshots[i];
+            done?.Invoke(SaveBackBuffer(file));
         }
 
+        pendingScreenshots.Clear();
+
+        // after the picture is taken: the toast is for the player, not for the file
+        toast.Draw(batch!, Modes.Pixel, Fonts, CurrentLetterbox);
         base.EndDraw();
     }
 
-    private void SaveBackBuffer(string file)
+    private void RequestScreenshotForPlayer()
+    {
+        // two presses in one second get two files
+        var folder = ScreenshotFolder;
+        var stamp = $"tyranno-{DateTime.Now:yyyyMMdd-HHmmss}";
+        var file = Path.Combine(folder, stamp + ".png");
+        for (var n = 2; File.Exists(file) || pendingScreenshots.Exists(p => p.File == file); n++)
+        {
+            file = Path.Combine(folder, $"{stamp}-{n}.png");
+        }
+
+        try
+        {
+            Directory.CreateDirectory(folder);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Could not make the screenshots folder {folder}: {ex.Message}");
+            toast.Show($"截图没能保存：{ex.Message}");
+            return;
+        }
+
+        RequestScreenshot(file, problem => toast.Show(problem == null ? $"截图已保存：{Path.GetFileName(file)}" : $"截图没能保存：{problem}"));
+    }
+
+    /// <summary>Writes the back buffer to <paramref name="file"/>; null when written, else why not.</summary>
+    private string? SaveBackBuffer(string file)
     {
         var pp = GraphicsDevice.PresentationParameters;
         var pixels = new Color[pp.BackBufferWidth * pp.BackBufferHeight];
@@ -311,11 +344,13 @@ public sealed class GameWindowHost : Microsoft.Xna.Framework.Game
         {
             PngWriter.Write(file, pixels, pp.BackBufferWidth, pp.BackBufferHeight);
             Log.Info($"Screenshot saved: {file}");
+            return null;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             Log.Error($"Could not save the screenshot to {file}: {ex.Message}");
             ExitCode = 1;
+            return ex.Message;
         }
     }
 }

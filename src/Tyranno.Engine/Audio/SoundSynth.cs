@@ -80,8 +80,11 @@ public sealed class SoundSynth
         return true;
     }
 
-    /// <summary>Renders everything not rendered yet, on all cores; for start-up.</summary>
-    public void RenderAll() => Parallel.ForEach(Names, name => TryGet(name, out _));
+    /// <summary>Whether the buffer of a name is ready, so asking for it will not wait for its rendering.</summary>
+    public bool IsRendered(string name) => rendered.TryGetValue(name, out var buffer) && buffer.IsValueCreated;
+
+    /// <summary>Renders everything not rendered yet, on all cores; for start-up. The music first: it takes longest.</summary>
+    public void RenderAll() => Parallel.ForEach([.. music.Keys, .. sounds.Keys], name => TryGet(name, out _));
 
     private PcmBuffer Render(string name) =>
         music.TryGetValue(name, out var piece)

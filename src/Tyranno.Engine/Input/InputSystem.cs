@@ -45,6 +45,7 @@ public static class InputSystem
         UpdateCount++;
         (previous, current) = (current, previous);
         current.Read(Devices, OnScreen, StickDeadZone);
+        OnScreen.Latched();
 
         if (stepOrderDirty)
         {
@@ -71,6 +72,9 @@ public static class InputSystem
     public static bool WasKeyPressedThisFrame(Key key) => current.Keys[(int)key] && !previous.Keys[(int)key];
 
     public static bool WasKeyReleasedThisFrame(Key key) => !current.Keys[(int)key] && previous.Keys[(int)key];
+
+    /// <summary>An on-screen button held as of the last update (a tap between two updates included).</summary>
+    public static bool IsOnScreenButtonHeld(OnScreenButton button) => current.OnScreenButtons[(int)button];
 
     /// <summary>
     /// A fresh input world: default devices, released on-screen controls, nothing latched, every

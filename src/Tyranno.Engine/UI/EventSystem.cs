@@ -17,7 +17,9 @@ namespace Tyranno.Engine;
 /// Each pointer, each frame: enter/exit first (every object between the old and the new hit
 /// and their nearest common parent), then the press: down to the nearest object at or above
 /// the hit that handles it; on release, up to that same object, and a click to it when the
-/// release is over the same click handler. Handlers found on an object are all called.
+/// release is over the same click handler. Handlers found on an object are all called. A pointer
+/// sampled more than once in a frame steps through its samples in order (a short click is a
+/// press and a release in the same frame).
 /// No allocation per frame once the lists have grown.
 /// </para>
 /// </summary>

@@ -8,7 +8,11 @@ public readonly record struct PointerSample(int PointerId, Vector2 Position, boo
 /// <summary>A device the event system reads once a frame: the mouse, the touches, a script.</summary>
 public interface IPointerInput
 {
-    /// <summary>Appends the pointers present this frame; a pointer that is left out has gone (released).</summary>
+    /// <summary>
+    /// Appends the pointers present this frame; a pointer that is left out has gone (released).
+    /// A pointer may come more than once, in the order things happened: a press and a release
+    /// between two frames are two samples, and both are delivered.
+    /// </summary>
     void ReadPointers(List<PointerSample> into);
 }
 

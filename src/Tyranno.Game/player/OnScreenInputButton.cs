@@ -17,7 +17,8 @@ public sealed class OnScreenInputButton : Component, IPointerDownHandler, IPoint
 
     protected override void Update()
     {
-        var now = InputSystem.OnScreen.IsButtonDown(Button);
+        // the latched state: a tap that began and ended before this frame is still one frame of press
+        var now = InputSystem.IsOnScreenButtonHeld(Button);
         if (now == down)
         {
             return;

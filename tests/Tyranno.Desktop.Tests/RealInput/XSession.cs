@@ -182,23 +182,61 @@ internal sealed class XSession : IDisposable
         }
     }
 
-    /// <summary>Moves the pointer to screen pixel (x, y).</summary>
+    /// <summary>Moves the pointer to screen pixel (x, y); a press sent right after it lands there.</summary>
     public void MoveMouse(int x, int y)
     {
         // no --sync: it waits for a motion the server may never report when the pointer is already there
         Must("mousemove", x.ToString(), y.ToString());
-        Thread.Sleep(30);
     }
 
     public void MouseDown(int button = 1) => Must("mousedown", button.ToString());
 
     public void MouseUp(int button = 1) => Must("mouseup", button.ToString());
 
-    /// <summary>A click whose press and release come in one burst, between two of the game's frames.</summary>
-    public void QuickClick(int x, int y)
+    /// <summary>
+    /// A move and a click in one burst, the press and release with no time between them: all of it
+    /// falls between two of the game's frames.
+    /// </summary>
+    public void QuickClick(int x, int y) => Must("mousemove", x.ToString(), y.ToString(), "mousedown", "1", "mouseup", "1");
+
+    /// <summary>Screen pixel of a view point (1920×1080, y up as the game counts it) on a window that fills this screen.</summary>
+    public (int X, int Y) FromView(float viewX, float viewY)
     {
-        MoveMouse(x, y);
-        Must("mousedown", "1", "mouseup", "1");
+        var scale = Math.Min(Width / 1920f, Height / 1080f);
+        var left = (Width - (1920 * scale)) / 2;
+        var top = (Height - (1080 * scale)) / 2;
+        return ((int)MathF.Round(left + (viewX * scale)), (int)MathF.Round(top + ((1080 - viewY) * scale)));
+    }
+
+    /// <summary>
+    /// Waits until <paramref name="file"/> (the game's log) has a line containing
+    /// <paramref name="text"/>: a script logs each line as it starts it, so a test can act when
+    /// the script has reached a line.
+    /// </summary>
+    public void WaitForLog(string file, string text, int timeoutSeconds = 60)
+    {
+        var until = DateTime.UtcNow.AddSeconds(timeoutSeconds);
+        while (DateTime.UtcNow < until)
+        {
+            if (File.Exists(file))
+            {
+                using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+                using var reader = new StreamReader(stream);
+                if (reader.ReadToEnd().Contains(text, StringComparison.Ordinal))
+                {
+                    return;
+                }
+            }
+
+            if (GameExited)
+            {
+                throw new InvalidOperationException($"the game exited ({game!.ExitCode}) before its log said \"{text}\": {GameStdErr}");
+            }
+
+            Thread.Sleep(50);
+        }
+
+        throw new TimeoutException($"the log never said \"{text}\" within {timeoutSeconds} s: {GameStdErr}");
     }
 
     /// <summary>Press at one point, drag in <paramref name="steps"/> moves to another, hold, release.</summary>

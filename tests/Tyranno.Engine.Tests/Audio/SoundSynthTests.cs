@@ -32,8 +32,49 @@ public class SoundSynthTests
         var buffer = synth.Get(name);
         Assert.Equal(2, buffer.Channels);
         Assert.True(buffer.IsLoop);
-        Assert.InRange(buffer.DurationSeconds, 4, 60);
+        Assert.InRange(buffer.DurationSeconds, 4, 180);
         AssertAudibleAndUnclipped(buffer);
+    }
+
+    [Theory]
+    [InlineData("BGM2")] // the menus: a player may sit in the shop for minutes
+    [InlineData("BGM1")] // the run
+    public void TheMenuAndRunMusicLoopAMinuteOrMoreWithoutAShorterRepeat(string name)
+    {
+        var buffer = AudioAssets.Synth.Get(name);
+        Assert.True(buffer.DurationSeconds >= 60, $"{name} loops every {buffer.DurationSeconds:0.0} s");
+
+        // were the loop a shorter piece played over and over, shifting it by that many bars
+        // would give the same sound back; every shift by whole bars must sound different
+        var piece = SoundDefinitionReader.ReadMusic(File.ReadAllText(Path.Combine(AudioAssets.Folder, SoundSynth.MusicFileName)), "music.json")
+            .Single(m => m.Name == name);
+        var frames = buffer.FrameCount;
+        var barFrames = frames / piece.Bars;
+        var mono = new float[frames];
+        for (var i = 0; i < frames; i++)
+        {
+            mono[i] = buffer.Samples[2 * i] + buffer.Samples[(2 * i) + 1];
+        }
+
+        double energy = 0;
+        foreach (var s in mono)
+        {
+            energy += s * s;
+        }
+
+        for (var bars = 1; bars < piece.Bars; bars++)
+        {
+            var shift = bars * barFrames;
+            double difference = 0;
+            for (var i = 0; i < frames; i += 3)
+            {
+                var d = mono[i] - mono[(i + shift) % frames];
+                difference += d * d;
+            }
+
+            var relative = Math.Sqrt(difference * 3 / energy);
+            Assert.True(relative > 0.5, $"{name} shifted by {bars} bars differs by only {relative:0.00} of itself");
+        }
     }
 
     [Theory]
@@ -102,6 +143,25 @@ public class SoundSynthTests
         Assert.Equal([short.MaxValue, -short.MaxValue, 16384, 0], buffer.ToPcm16());
         Assert.Equal([0xFF, 0x7F, 0x01, 0x80, 0x00, 0x40, 0x00, 0x00], buffer.ToPcm16Bytes());
         Assert.Equal(2, buffer.FrameCount);
+    }
+
+    /// <summary>
+    /// The energy of the steps between samples over the energy of the samples (left channel):
+    /// (2·sin(π f / rate))² for a sine of f Hz, about 0.016 at 880 Hz and 0.0003 at 110 Hz.
+    /// </summary>
+    private static double StepRatio(PcmBuffer buffer, int from, int to)
+    {
+        double all = 0;
+        double steps = 0;
+        for (var i = from + 1; i < to; i++)
+        {
+            var s = buffer.Samples[2 * i];
+            var step = s - buffer.Samples[2 * (i - 1)];
+            all += s * s;
+            steps += step * step;
+        }
+
+        return steps / all;
     }
 
     private static void AssertAudibleAndUnclipped(PcmBuffer buffer)

@@ -41,6 +41,25 @@ public class OnScreenAndMaskTests
     }
 
     [Fact]
+    public void AnOnScreenTapBetweenTwoFramesIsHeldForOneFrame()
+    {
+        var world = new InputWorld(SingleMap(FireAction, Bind("Fire", "<OnScreen>/buttonAttack")));
+        world.Asset.Enable();
+        var fire = world.Asset["Fire"];
+
+        // a finger that lifted before the frame came
+        InputSystem.OnScreen.SetButton(OnScreenButton.Attack, true);
+        InputSystem.OnScreen.SetButton(OnScreenButton.Attack, false);
+        world.Frame();
+        Assert.True(fire.WasPressedThisFrame());
+        Assert.True(InputSystem.IsOnScreenButtonHeld(OnScreenButton.Attack));
+
+        world.Frame();
+        Assert.True(fire.WasReleasedThisFrame());
+        Assert.False(InputSystem.IsOnScreenButtonHeld(OnScreenButton.Attack));
+    }
+
+    [Fact]
     public void BindingMaskAndDeviceFilterLeaveOutOtherControls()
     {
         var json = SingleMap(FireAction, $"""

@@ -163,7 +163,9 @@ internal static class SoundDefinitionReader
         fields.OptionalString("about");
         var tempo = fields.RequiredNumber("tempo", 30, 300);
         var beatsPerBar = fields.Int("beatsPerBar", 4, 1, 16);
-        var bars = fields.RequiredInt("bars", 1, 64);
+        var barTicks = beatsPerBar * MusicDefinition.TicksPerBeat;
+        var form = ReadForm(fields, barTicks);
+        var bars = form == null ? fields.RequiredInt("bars", 1, 64) : form[^1].End / barTicks;
         var gain = fields.Number("gain", 1, 0, 4);
         var echoObject = fields.OptionalObject("echo");
         EchoDefinition? echo = null;
@@ -180,9 +182,9 @@ internal static class SoundDefinitionReader
             echoFields.Finish();
         }
 
-        var loopTicks = bars * beatsPerBar * MusicDefinition.TicksPerBeat;
+        var loopTicks = bars * barTicks;
         var voices = fields.RequiredArray("voices")
-            .Select((voice, i) => ReadVoice(voice, i, beatsPerBar, loopTicks))
+            .Select((voice, i) => ReadVoice(voice, i, beatsPerBar, loopTicks, form))
             .ToList();
         fields.Finish();
         return new MusicDefinition
@@ -197,7 +199,61 @@ internal static class SoundDefinitionReader
         };
     }
 
-    private static VoiceDefinition ReadVoice(JsonElement element, int index, int beatsPerBar, int loopTicks)
+    /// <summary>One section of a piece's form, in ticks from the start of the loop.</summary>
+    private readonly record struct FormPart(string Section, int Start, int End);
+
+    /// <summary>
+    /// A piece in sections: "sections" names them with their bars, "form" the order they play in
+    /// (a name may come back). Null for a piece of one pattern ("bars").
+    /// </summary>
+    private static List<FormPart>? ReadForm(JsonFields fields, int barTicks)
+    {
+        if (!fields.Has("form"))
+        {
+            return fields.Has("sections") ? throw fields.Fault("has \"sections\" but no \"form\" to play them in") : null;
+        }
+
+        if (fields.Has("bars"))
+        {
+            throw fields.Fault("gives both \"bars\" and \"form\": with a form, the sections' bars make the length");
+        }
+
+        var sectionsElement = fields.OptionalObject("sections") ?? throw fields.Fault("has a \"form\" but no \"sections\"");
+        var sectionFields = new JsonFields(sectionsElement, "sections");
+        var bars = new Dictionary<string, int>(StringComparer.Ordinal);
+        foreach (var section in sectionsElement.EnumerateObject())
+        {
+            bars[section.Name] = sectionFields.RequiredInt(section.Name, 1, 64);
+        }
+
+        sectionFields.Finish();
+        var parts = new List<FormPart>();
+        var at = 0;
+        foreach (var name in fields.RequiredText("form").Split((char[])[' ', '\t', '\n', '\r'], StringSplitOptions.RemoveEmptyEntries))
+        {
+            if (!bars.TryGetValue(name, out var length))
+            {
+                throw fields.Fault($"form: \"{name}\" is not one of the sections ({string.Join(", ", bars.Keys)})");
+            }
+
+            parts.Add(new FormPart(name, at, at + (length * barTicks)));
+            at += length * barTicks;
+        }
+
+        if (parts.Count == 0)
+        {
+            throw fields.Fault("form: no sections to play");
+        }
+
+        if (at / barTicks > 128)
+        {
+            throw fields.Fault($"form: {at / barTicks} bars, more than the 128 a piece may last");
+        }
+
+        return parts;
+    }
+
+    private static VoiceDefinition ReadVoice(JsonElement element, int index, int beatsPerBar, int loopTicks, List<FormPart>? form)
     {
         var fields = new JsonFields(element, $"voice {index + 1}");
         var voiceName = fields.OptionalString("name") ?? $"voice {index + 1}";
@@ -223,6 +279,13 @@ internal static class SoundDefinitionReader
         }
 
         var transpose = fields.Int("transpose", 0, -48, 48);
+        if (fields.Has("sections"))
+        {
+            return fields.Has("notes") || form == null
+                ? throw fields.Fault(form == null ? "plays \"sections\", but the piece has no \"form\"" : "gives both \"notes\" and \"sections\"")
+                : FinishVoice(fields, voiceName, instrument, kit, SectionPattern(fields, form, beatsPerBar, kit, transpose), loopTicks);
+        }
+
         var text = fields.RequiredText("notes");
         IReadOnlyList<NoteText.Token> tokens;
         int patternTicks;
@@ -242,9 +305,15 @@ internal static class SoundDefinitionReader
         }
 
         var pattern = tokens.Select(t => ToNote(fields, t, kit, transpose)).ToList();
+        return FinishVoice(fields, voiceName, instrument, kit, pattern, patternTicks);
+    }
+
+    private static VoiceDefinition FinishVoice(
+        JsonFields fields, string name, IReadOnlyList<LayerDefinition>? instrument, Dictionary<string, SoundDefinition>? kit, List<PatternNote> pattern, int patternTicks)
+    {
         var voice = new VoiceDefinition
         {
-            Name = voiceName,
+            Name = name,
             Instrument = instrument,
             Kit = kit,
             Gate = fields.Number("gate", 0.9, 0.05, 1),
@@ -255,6 +324,66 @@ internal static class SoundDefinitionReader
         };
         fields.Finish();
         return voice;
+    }
+
+    /// <summary>
+    /// A voice that plays by section: each of its sections' notes repeats to fill that section,
+    /// wherever the form plays it; a section it leaves out is a rest for it. The result is one
+    /// pattern as long as the whole piece.
+    /// </summary>
+    private static List<PatternNote> SectionPattern(JsonFields fields, List<FormPart> form, int beatsPerBar, Dictionary<string, SoundDefinition>? kit, int transpose)
+    {
+        var element = fields.OptionalObject("sections")!.Value;
+        var sectionFields = new JsonFields(element, $"{fields.Where}, sections");
+        var bySection = new Dictionary<string, (List<PatternNote> Notes, int Ticks)>(StringComparer.Ordinal);
+        foreach (var section in element.EnumerateObject())
+        {
+            var part = form.Find(p => p.Section == section.Name);
+            if (part.Section == null)
+            {
+                throw sectionFields.Fault($"\"{section.Name}\" is not a section the form plays ({string.Join(", ", form.Select(p => p.Section).Distinct())})");
+            }
+
+            int ticks;
+            IReadOnlyList<NoteText.Token> tokens;
+            try
+            {
+                tokens = NoteText.Parse(sectionFields.RequiredText(section.Name), beatsPerBar * MusicDefinition.TicksPerBeat, out ticks);
+            }
+            catch (FormatException e)
+            {
+                throw sectionFields.Fault($"\"{section.Name}\": {e.Message}");
+            }
+
+            var length = part.End - part.Start;
+            if (length % ticks != 0)
+            {
+                throw sectionFields.Fault(
+                    $"\"{section.Name}\" lasts {NoteText.Beats(ticks)} beats, which does not fill the {NoteText.Beats(length)} beats of the section evenly");
+            }
+
+            bySection[section.Name] = ([.. tokens.Select(t => ToNote(fields, t, kit, transpose))], ticks);
+        }
+
+        sectionFields.Finish();
+        var pattern = new List<PatternNote>();
+        foreach (var part in form)
+        {
+            if (!bySection.TryGetValue(part.Section, out var section))
+            {
+                continue;
+            }
+
+            for (var start = part.Start; start < part.End; start += section.Ticks)
+            {
+                foreach (var note in section.Notes)
+                {
+                    pattern.Add(note with { Tick = start + note.Tick });
+                }
+            }
+        }
+
+        return pattern;
     }
 
     private static Dictionary<string, SoundDefinition> ReadKit(JsonFields fields)

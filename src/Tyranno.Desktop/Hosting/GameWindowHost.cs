@@ -91,6 +91,7 @@ public sealed class GameWindowHost : Microsoft.Xna.Framework.Game
     protected override void Initialize()
     {
         base.Initialize();
+        WindowIcon.Apply(Window.Handle);
         Window.ClientSizeChanged += (_, _) =>
         {
             if (!graphics.IsFullScreen)

@@ -70,7 +70,13 @@ public static class CrashHandler
         Console.Error.WriteLine(file != null ? $"Tyranno: crash report written to {file}" : "Tyranno: the crash report could not be written");
         if (dialog)
         {
-            Try(() => Sdl.ShowMessageBox(Sdl.MessageBoxError, DialogTitle, Message(file)));
+            Try(() =>
+            {
+                if (!Sdl.ShowMessageBox(Sdl.MessageBoxError, DialogTitle, Message(file)))
+                {
+                    Console.Error.WriteLine($"Tyranno: the message box could not be shown: {Sdl.LastError()}");
+                }
+            });
         }
 
         return ExitCode;

@@ -19,6 +19,9 @@ internal static class Sdl
     private delegate int ShowSimpleMessageBoxFn(uint flags, IntPtr title, IntPtr message, IntPtr window);
 
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    private delegate IntPtr GetErrorFn();
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
     private delegate IntPtr CreateSurfaceFromFn(IntPtr pixels, int width, int height, int depth, int pitch, uint format);
 
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
@@ -33,7 +36,10 @@ internal static class Sdl
         : OperatingSystem.IsMacOS() ? "libSDL2-2.0.0.dylib"
         : "libSDL2-2.0.so.0";
 
-    /// <summary>Shows a blocking message box with an OK button; false when SDL could not show one.</summary>
+    /// <summary>SDL's message about the last call that failed.</summary>
+    public static string LastError() => Marshal.PtrToStringUTF8(Function<GetErrorFn>("SDL_GetError")()) ?? string.Empty;
+
+    /// <summary>Shows a blocking message box with an OK button; false when SDL could not show one (see <see cref="LastError"/>).</summary>
     public static bool ShowMessageBox(uint flags, string title, string message)
     {
         var show = Function<ShowSimpleMessageBoxFn>("SDL_ShowSimpleMessageBox");
@@ -84,11 +90,22 @@ internal static class Sdl
 
     private static IntPtr Load()
     {
-        // beside the game first (where the package and the build put it), then wherever the system looks
-        var beside = Path.Combine(AppContext.BaseDirectory, LibraryName);
-        if (NativeLibrary.TryLoad(beside, out var handle) || NativeLibrary.TryLoad(LibraryName, out handle))
+        // beside the game (a published game), in the build's runtimes folder (a build from source),
+        // then wherever the system looks
+        var os = OperatingSystem.IsWindows() ? "win" : OperatingSystem.IsMacOS() ? "osx" : "linux";
+        var rid = os == "osx" ? os : $"{os}-{RuntimeInformation.ProcessArchitecture.ToString().ToLowerInvariant()}";
+        string[] candidates =
+        [
+            Path.Combine(AppContext.BaseDirectory, LibraryName),
+            Path.Combine(AppContext.BaseDirectory, "runtimes", rid, "native", LibraryName),
+            LibraryName,
+        ];
+        foreach (var candidate in candidates)
         {
-            return handle;
+            if (NativeLibrary.TryLoad(candidate, out var handle))
+            {
+                return handle;
+            }
         }
 
         throw new DllNotFoundException($"{LibraryName} was found neither beside the game nor on the system");

@@ -282,7 +282,7 @@ public static class PackageCheck
         }
     }
 
-    private static string SdlFile(Platform platform) => platform.Kind switch
+    internal static string SdlFile(Platform platform) => platform.Kind switch
     {
         PackageKind.Windows => "SDL2.dll",
         PackageKind.MacOS => "libSDL2-2.0.0.dylib",

@@ -33,27 +33,32 @@ public sealed class Release(string repoRoot, string outputFolder, IReadOnlyList<
             foreach (var name in PackageNames.For(Version, platform))
             {
                 var file = Path.Combine(outputFolder, name);
-                if (name.EndsWith(".deb", StringComparison.Ordinal))
-                {
-                    Layouts.Deb(published, icons, Version, platform, stage, file);
-                }
-                else if (name.EndsWith(".tar.gz", StringComparison.Ordinal))
-                {
-                    Layouts.TarGz(published, Version, platform, stage, file);
-                }
-                else if (platform.Kind == PackageKind.Windows)
-                {
-                    Layouts.WindowsZip(published, Version, platform, file);
-                }
-                else
-                {
-                    Layouts.MacZip(published, icns, Version, stage, file);
-                }
-
+                Pack(platform, published, icons, icns, Version, stage, file);
                 Console.WriteLine($"  {name}: {new FileInfo(file).Length / (1024.0 * 1024.0):0.0} MiB");
             }
 
             Console.WriteLine($"  {platform.Rid} done in {clock.Elapsed.TotalSeconds:0} s");
+        }
+    }
+
+    /// <summary>Packs the published game into <paramref name="file"/>, the kind its name says.</summary>
+    public static void Pack(Platform platform, string published, IReadOnlyDictionary<int, byte[]> icons, byte[] icns, string version, string stage, string file)
+    {
+        if (file.EndsWith(".deb", StringComparison.Ordinal))
+        {
+            Layouts.Deb(published, icons, version, platform, stage, file);
+        }
+        else if (file.EndsWith(".tar.gz", StringComparison.Ordinal))
+        {
+            Layouts.TarGz(published, version, platform, stage, file);
+        }
+        else if (platform.Kind == PackageKind.Windows)
+        {
+            Layouts.WindowsZip(published, version, platform, file);
+        }
+        else
+        {
+            Layouts.MacZip(published, icns, version, stage, file);
         }
     }
 

@@ -105,8 +105,15 @@ public static class PackageCheck
             return problems;
         }
 
-        var mac = ZipFiles(file, name => name.EndsWith("Info.plist", StringComparison.Ordinal) || name.EndsWith(".icns", StringComparison.Ordinal));
+        const string executable = "Tyranno.app/Contents/MacOS/Tyranno";
+        var mac = ZipFiles(file, name => name == executable || name.EndsWith("Info.plist", StringComparison.Ordinal) || name.EndsWith(".icns", StringComparison.Ordinal));
         problems.AddRange(CheckGame(mac, "Tyranno.app/Contents/MacOS", platform));
+        if (mac.TryGetValue(executable, out var launcher) && launcher.Data != null && !HasCodeSignature(launcher.Data))
+        {
+            // Apple silicon runs no executable without at least an ad-hoc signature
+            problems.Add($"{executable} has no code signature");
+        }
+
         if (mac.TryGetValue("Tyranno.app/Contents/Info.plist", out var plist) && plist.Data != null)
         {
             problems.AddRange(CheckPlist(plist.Data, version));
@@ -180,6 +187,31 @@ public static class PackageCheck
         {
             yield return $"Tyranno.exe's version resource does not name {version}";
         }
+    }
+
+    /// <summary>Whether a 64-bit Mach-O file has a code signature load command.</summary>
+    public static bool HasCodeSignature(byte[] macho)
+    {
+        const uint Magic64 = 0xfeedfacf;
+        const uint CodeSignature = 0x1d;
+        if (macho.Length < 32 || BitConverter.ToUInt32(macho, 0) != Magic64)
+        {
+            return false;
+        }
+
+        var count = BitConverter.ToUInt32(macho, 16);
+        var at = 32;
+        for (var i = 0; i < count && at + 8 <= macho.Length; i++)
+        {
+            if (BitConverter.ToUInt32(macho, at) == CodeSignature)
+            {
+                return true;
+            }
+
+            at += (int)BitConverter.ToUInt32(macho, at + 4);
+        }
+
+        return false;
     }
 
     public static IEnumerable<string> CheckPlist(byte[] plist, string version)

@@ -33,8 +33,14 @@ public sealed class PackageTests : IDisposable
         var platform = Platform.Find(rid);
         var file = Pack(platform, kind, FakeGame(platform));
 
-        // the stand-in's Tyranno.exe is the game's managed assembly: a version resource, but no icon
-        string[] expected = platform.Kind == PackageKind.Windows ? ["Tyranno.exe carries no icon"] : [];
+        // the stand-in's Tyranno.exe is the game's managed assembly: a version resource, but no
+        // icon; its macOS executable is a script, not a signed Mach-O file
+        string[] expected = platform.Kind switch
+        {
+            PackageKind.Windows => ["Tyranno.exe carries no icon"],
+            PackageKind.MacOS => ["Tyranno.app/Contents/MacOS/Tyranno has no code signature"],
+            _ => [],
+        };
         Assert.Equal(expected, PackageCheck.Check(file, Version, platform));
 
         // the same package is wrong for another version: its name inside, its metadata

@@ -115,7 +115,7 @@ public static class Layouts
             <content_attribute id="violence-cartoon">mild</content_attribute>
           </content_rating>
           <releases>
-            <release version="{version}"/>
+            <release version="{version}" date="{DateTime.UtcNow:yyyy-MM-dd}"/>
           </releases>
         </component>
 

@@ -7,7 +7,8 @@ namespace Tyranno.Build;
 /// <summary>
 /// Gathers the licence texts of everything that ships: the display font and every library the
 /// published game depends on (read from its deps.json), one file each in licenses/, with the
-/// package's own licence and notice files where it carries them and its licence id otherwise.
+/// package's own licence and notice files where it carries them, and the standard text of each
+/// licence its SPDX expression names (kept in build/licence-texts).
 /// </summary>
 public static class Licences
 {
@@ -32,7 +33,7 @@ public static class Licences
             var package = Path.Combine(PackagesRoot(), id.ToLowerInvariant(), version.ToLowerInvariant());
             var text = new StringBuilder();
             text.AppendLine($"{id} {version}");
-            var licence = "(see the package)";
+            var licence = "not stated in the package";
             if (Directory.GetFiles(package, "*.nuspec").FirstOrDefault() is { } nuspec)
             {
                 var meta = XDocument.Load(nuspec).Root?.Elements().FirstOrDefault(e => e.Name.LocalName == "metadata");
@@ -52,6 +53,17 @@ public static class Licences
                 text.AppendLine();
                 text.AppendLine($"--- {Path.GetFileName(file)} ---");
                 text.AppendLine(File.ReadAllText(file).TrimEnd());
+            }
+
+            foreach (var spdx in licence.Split([' ', '(', ')'], StringSplitOptions.RemoveEmptyEntries).Where(w => w is not ("OR" or "AND" or "WITH")))
+            {
+                var standard = Path.Combine(repoRoot, "build", "licence-texts", $"{spdx}.txt");
+                if (File.Exists(standard))
+                {
+                    text.AppendLine();
+                    text.AppendLine($"--- the {spdx} licence ---");
+                    text.AppendLine(File.ReadAllText(standard).TrimEnd());
+                }
             }
 
             File.WriteAllText(Path.Combine(folder, $"{id}.txt"), text.ToString());

@@ -28,7 +28,7 @@ public sealed class Release(string repoRoot, string outputFolder, IReadOnlyList<
         {
             var clock = Stopwatch.StartNew();
             var published = Publish(platform, ico);
-            Finish(published, icons);
+            Finish(published, icons, repoRoot);
             var stage = Path.Combine(Work, platform.Rid, "stage");
             foreach (var name in PackageNames.For(Version, platform))
             {
@@ -82,7 +82,7 @@ public sealed class Release(string repoRoot, string outputFolder, IReadOnlyList<
     }
 
     /// <summary>What the published folder lacks or does not need: the baked atlas, the window's icon, the licences.</summary>
-    private static void Finish(string published, IReadOnlyDictionary<int, byte[]> icons)
+    private static void Finish(string published, IReadOnlyDictionary<int, byte[]> icons, string repoRoot)
     {
         // native libraries' debug symbols are most of the folder's weight and no use to a player;
         // the game's own stay, so that a crash report names the lines
@@ -108,6 +108,6 @@ public sealed class Release(string repoRoot, string outputFolder, IReadOnlyList<
         var (catalog, atlas) = ArtPipeline.Load(art, ArtPipeline.BakedFolder(art));
         Console.WriteLine($"  atlas baked: {catalog.Count} sprites on {atlas.Pages.Count} pages");
         Layouts.AddWindowIcon(published, icons);
-        Licences.Collect(published, Path.GetDirectoryName(published)!);
+        Licences.Collect(published, repoRoot);
     }
 }

@@ -46,7 +46,7 @@ public sealed class CrashAndIconTests : IDisposable
             shown = CoveredFraction(screen) > 0.05;
         }
 
-        Assert.True(shown, "no message box on the screen: " + x.GameStdErr);
+        Assert.True(shown, "no message box on the screen (SDL draws it with the core X fonts: Debian package xfonts-base, which .ci/run installs): " + x.GameStdErr);
         Assert.False(x.GameExited, "the game ended without waiting for the player to read the message");
 
         // the keyboard goes where the pointer is: rest it on the box, then press its default button

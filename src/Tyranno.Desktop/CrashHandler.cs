@@ -31,6 +31,7 @@ public static class CrashHandler
     private static string? dataFolder;
     private static bool dialog;
     private static int reported;
+    private static int mainThread;
 
     /// <summary>True once <see cref="Install"/> has run: before it there is no data folder to write into.</summary>
     public static bool IsReady => dataFolder != null;
@@ -41,6 +42,7 @@ public static class CrashHandler
     {
         dataFolder = folder;
         dialog = showDialog;
+        mainThread = Environment.CurrentManagedThreadId;
         Log.AddSink(Recent);
         AppDomain.CurrentDomain.UnhandledException += (_, e) =>
             Report(e.ExceptionObject as Exception ?? new InvalidOperationException($"non-exception thrown: {e.ExceptionObject}"));
@@ -68,7 +70,8 @@ public static class CrashHandler
         Log.Error($"The game stopped on an unexpected error: {crash}");
         Console.Error.WriteLine($"Tyranno: the game stopped on an unexpected error: {crash.Message}");
         Console.Error.WriteLine(file != null ? $"Tyranno: crash report written to {file}" : "Tyranno: the crash report could not be written");
-        if (dialog)
+        // macOS draws windows on the main thread only; a crash elsewhere there gets the report alone
+        if (dialog && (!OperatingSystem.IsMacOS() || Environment.CurrentManagedThreadId == mainThread))
         {
             Try(() =>
             {

@@ -15,7 +15,7 @@ public static class Program
             case "draw":
                 return DrawBench.Run(args.Skip(1).ToArray());
             case "startup":
-                return StartupBench.Run();
+                return StartupBench.Run(args.Skip(1).ToArray());
             case "balance":
                 return BalanceBench.Run(args.Skip(1).ToArray());
             case "balance-trace":

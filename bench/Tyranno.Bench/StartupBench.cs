@@ -6,36 +6,53 @@ namespace Tyranno.Bench;
 /// <summary>
 /// Process start to the first drawn frame, as the game reports it in its log: once with an empty
 /// data folder (the atlas is baked) and once more with the cache in place. Needs a display or xvfb-run.
+/// "startup EXECUTABLE" times an installed game instead (for example /usr/bin/tyranno): its first
+/// start takes the atlas the release baked, and the later starts find the data folder made.
 /// </summary>
 public static class StartupBench
 {
-    public static int Run()
+    public static int Run(string[] args)
     {
-        var game = Path.Combine(AppContext.BaseDirectory, "Tyranno.dll");
+        var installed = args.FirstOrDefault();
+        var game = installed ?? Path.Combine(AppContext.BaseDirectory, "Tyranno.dll");
         var data = Path.Combine(Path.GetTempPath(), "tyranno-bench-startup");
         if (Directory.Exists(data))
         {
             Directory.Delete(data, recursive: true);
         }
 
-        var report = new BenchReport("startup");
-        var cold = FirstFrame(game, data);
+        var report = new BenchReport(installed == null ? "startup" : "startup-installed");
+        var cold = FirstFrame(game, data, installed != null);
         var warm = new List<double>();
-        for (var i = 0; i < 3; i++)
+        for (var i = 0; i < (installed == null ? 3 : 5); i++)
         {
-            warm.Add(FirstFrame(game, data));
+            warm.Add(FirstFrame(game, data, installed != null));
         }
 
-        report.Add("first frame, cold atlas cache", cold, "ms");
-        report.Add("first frame, warm atlas cache (best of 3)", warm.Min(), "ms");
+        if (installed == null)
+        {
+            report.Add("first frame, cold atlas cache", cold, "ms");
+            report.Add("first frame, warm atlas cache (best of 3)", warm.Min(), "ms");
+        }
+        else
+        {
+            report.Add("installed: first frame, first start (empty data folder)", cold, "ms");
+            report.Add("installed: first frame, later starts (median of 5)", warm.Order().ElementAt(warm.Count / 2), "ms");
+            report.Add("installed: first frame, later starts (best of 5)", warm.Min(), "ms");
+        }
+
         report.Print();
         return 0;
     }
 
-    private static double FirstFrame(string game, string data)
+    private static double FirstFrame(string game, string data, bool installed)
     {
-        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-        psi.ArgumentList.Add(game);
+        var psi = new ProcessStartInfo(installed ? game : "dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        if (!installed)
+        {
+            psi.ArgumentList.Add(game);
+        }
+
         foreach (var a in new[] { "--data-dir", data, "--screenshot", Path.Combine(data, "s.png"), "--after", "0.2" })
         {
             psi.ArgumentList.Add(a);

@@ -26,6 +26,7 @@ public sealed record CommandLineOptions
           --replay FILE           play FILE back (headless or in the window) and check it ends
                                   with the recorded score and state; exits 3 when it does not
           --debug                 show the developer's test buttons and keys
+          --version               print the game's version
           --help                  show this text
         """;
 
@@ -69,6 +70,8 @@ public sealed record CommandLineOptions
     public float MaxSeconds { get; init; } = 600;
 
     public bool Help { get; init; }
+
+    public bool Version { get; init; }
 
     /// <summary>Parses the arguments; on a mistake returns null and the reason.</summary>
     public static (CommandLineOptions? Options, string? Error) Parse(IReadOnlyList<string> args)
@@ -219,6 +222,9 @@ public sealed record CommandLineOptions
 
                     case "--debug":
                         o = o with { Debug = true };
+                        break;
+                    case "--version":
+                        o = o with { Version = true };
                         break;
                     case "--help":
                     case "-h":

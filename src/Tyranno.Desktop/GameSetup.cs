@@ -10,6 +10,7 @@ public static class GameSetup
 
     public static void Install(EngineHost host, CommandLineOptions options, GameWindowHost? window = null)
     {
+        CrashHandler.ThrowIfRequested();
         var synth = SoundSynth.LoadDirectory(Path.Combine(AssetsFolder, "audio"));
         SoundPlayer.Current = window == null
             ? new SilentSoundPlayer(synth.Names)

@@ -7,6 +7,18 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        try
+        {
+            return Run(args);
+        }
+        catch (Exception crash) when (CrashHandler.IsReady)
+        {
+            return CrashHandler.Report(crash);
+        }
+    }
+
+    private static int Run(string[] args)
+    {
         var (options, error) = CommandLineOptions.Parse(args);
         if (options == null)
         {
@@ -21,10 +33,17 @@ public static class Program
             return 0;
         }
 
+        if (options.Version)
+        {
+            Console.WriteLine($"Tyranno {AppVersion.Current}");
+            return 0;
+        }
+
         var (dataFolder, folderProblem, readOnlyFolder) = PrepareDataFolder(options.DataDir);
         Log.AddSink(new ConsoleLogSink(LogLevel.Warning));
         using var fileLog = folderProblem == null ? TryOpenLog(dataFolder) : null;
-        Log.Info($"Tyranno starting; data folder {dataFolder}; seed {options.Seed}");
+        CrashHandler.Install(dataFolder, showDialog: !options.Headless);
+        Log.Info($"Tyranno {AppVersion.Current} starting; data folder {dataFolder}; seed {options.Seed}");
         if (readOnlyFolder != null)
         {
             // what is saved there is still the player's: play on it, only nothing new is kept

@@ -113,3 +113,36 @@ public class AtlasCacheTests
         Assert.Equal((int)MathF.Round(dino.SizeWorld.Y * 100), head.Source.Height);
     }
 }
+
+public class BakedAtlasTests
+{
+    [Fact]
+    public void AnAtlasBakedBesideTheArtIsUsedWithoutDrawingOrWritingThePlayersCache()
+    {
+        using var art = new ArtFolder();
+        art.CopySamples();
+        // what the release does: bake into assets/atlas beside the art
+        var (_, baked) = ArtPipeline.Load(art.Root, ArtPipeline.BakedFolder(art.Root));
+
+        var (_, loaded) = ArtPipeline.Load(art.Root, art.Cache);
+
+        Assert.False(Directory.Exists(art.Cache) && Directory.EnumerateFileSystemEntries(art.Cache).Any(), "the player's cache was written");
+        Assert.Equal(baked.Regions.OrderBy(r => r.Key), loaded.Regions.OrderBy(r => r.Key));
+        Assert.Contains(art.LogLines.Entries, e => e.Message.Contains("baked copy", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void ABakedAtlasOfOtherArtIsPassedOverAndTheCacheBakesItsOwn()
+    {
+        using var art = new ArtFolder();
+        art.CopySamples();
+        ArtPipeline.Load(art.Root, ArtPipeline.BakedFolder(art.Root));
+        var shell = Path.Combine(art.Root, "samples", "SampleShell.svg");
+        File.WriteAllText(shell, File.ReadAllText(shell).Replace("#ff7eb6", "#ff7eb7", StringComparison.Ordinal));
+
+        ArtPipeline.Load(art.Root, art.Cache);
+
+        Assert.Single(Directory.GetDirectories(art.Cache));
+        Assert.DoesNotContain(art.LogLines.Entries, e => e.Message.Contains("baked copy", StringComparison.Ordinal));
+    }
+}

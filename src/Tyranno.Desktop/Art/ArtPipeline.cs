@@ -2,16 +2,23 @@ using Tyranno.Engine;
 
 namespace Tyranno.Desktop;
 
-/// <summary>The start-up path of the art: scan the sources, then take the atlas from the cache or bake it.</summary>
+/// <summary>
+/// The start-up path of the art: scan the sources, then take the atlas baked into the installed
+/// game, or from the player's cache, or bake it (and keep it in the cache).
+/// </summary>
 public static class ArtPipeline
 {
+    /// <summary>Where a release keeps the atlas it baked, beside the art folder (assets/atlas).</summary>
+    public static string BakedFolder(string artRoot) => Path.Combine(Path.GetDirectoryName(Path.GetFullPath(artRoot))!, "atlas");
+
     /// <param name="artRoot">the shipped assets/art folder</param>
     /// <param name="cacheFolder">the data folder's cache/atlas/</param>
     public static (SpriteCatalog Catalog, AtlasSet Atlas) Load(string artRoot, string cacheFolder, AtlasOptions? options = null)
     {
         var catalog = SpriteCatalog.Load(artRoot);
         using var rasterizer = new SvgRasterizer();
-        var atlas = new AtlasCache(cacheFolder).LoadOrBake(catalog, rasterizer, options ?? new AtlasOptions());
+        var baked = new AtlasCache(BakedFolder(artRoot));
+        var atlas = new AtlasCache(cacheFolder).LoadOrBake(catalog, rasterizer, options ?? new AtlasOptions(), baked);
         return (catalog, atlas);
     }
 }

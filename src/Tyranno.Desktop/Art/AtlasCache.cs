@@ -25,10 +25,19 @@ public sealed class AtlasCache(string cacheFolder)
 
     public string Folder { get; } = cacheFolder;
 
-    /// <summary>Returns the cached atlas for these sources, or bakes it with <paramref name="rasterizer"/> and stores it.</summary>
-    public AtlasSet LoadOrBake(SpriteCatalog catalog, SvgRasterizer rasterizer, AtlasOptions options)
+    /// <summary>
+    /// Returns the cached atlas for these sources, or bakes it with <paramref name="rasterizer"/> and stores it.
+    /// An entry in <paramref name="baked"/> (read only: the one a release ships) comes before either.
+    /// </summary>
+    public AtlasSet LoadOrBake(SpriteCatalog catalog, SvgRasterizer rasterizer, AtlasOptions options, AtlasCache? baked = null)
     {
         var key = ComputeKey(catalog, options);
+        if (baked != null && TryLoad(Path.Combine(baked.Folder, key), key) is { } shipped)
+        {
+            Log.Info($"Art: atlas {key[..12]} loaded from the baked copy in {baked.Folder}");
+            return shipped;
+        }
+
         var entry = Path.Combine(Folder, key);
         if (TryLoad(entry, key) is { } cached)
         {

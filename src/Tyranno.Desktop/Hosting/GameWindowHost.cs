@@ -94,6 +94,7 @@ public sealed class GameWindowHost : Microsoft.Xna.Framework.Game
     protected override void Initialize()
     {
         base.Initialize();
+        WindowIcon.Apply(Window.Handle);
         Window.ClientSizeChanged += (_, _) =>
         {
             if (!graphics.IsFullScreen)

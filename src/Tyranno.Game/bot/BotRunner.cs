@@ -17,6 +17,9 @@ public sealed record BotRunOptions
 
     public int Seed { get; init; } = 1;
 
+    /// <summary>How the bot plays (<see cref="BotProfile.Reference"/> unless told).</summary>
+    public BotProfile Profile { get; init; } = BotProfile.Reference;
+
     /// <summary>Simulated seconds after which a run that has not ended counts as timed out.</summary>
     public float MaxSeconds { get; init; } = 600;
 
@@ -59,7 +62,7 @@ public sealed record RunResult(string Level, int Seed, string Result, long Score
 }
 
 /// <summary>
-/// Plays runs headless with the <see cref="ReferenceBot"/> through the game's own entry point.
+/// Plays runs headless with the <see cref="ReferenceBot"/> (in the options' profile) through the game's own entry point.
 /// Each run is a fresh process state (its own host, container and in-memory preferences, so the
 /// player's saved progress is never touched). The bot plays through the run's own panels: it
 /// closes the tip page, gives up the revive offer (the ash cloud then ends the run), and the run
@@ -84,6 +87,7 @@ public static class BotRunner
         using var host = FreshRun(options.AssetsFolder, seed);
         var clock = Stopwatch.StartNew();
         ReferenceBot.Wanted = true;
+        ReferenceBot.Profile = options.Profile;
         try
         {
             TyrannoGame.Install(host, new GameStartOptions
@@ -134,6 +138,7 @@ public static class BotRunner
         finally
         {
             ReferenceBot.Wanted = false;
+            ReferenceBot.Profile = BotProfile.Reference;
         }
     }
 

@@ -175,7 +175,7 @@ public static class BalanceBench
         {
             if (line.StartsWith('{'))
             {
-                list.Add(Outcome.Parse(line) with { Profile = profile });
+                list.Add(Outcome.Parse(line));
             }
         }
 
@@ -231,16 +231,15 @@ public static class BalanceBench
     }
 
     /// <summary>One run as its child printed it.</summary>
-    private sealed record Outcome(string Level, int Seed, string Result, string? Cause, long Score, double SimSeconds, double? DownSeconds, Dictionary<string, int> Hits)
+    private sealed record Outcome(string Level, string Profile, int Seed, string Result, string? Cause, long Score, double SimSeconds, double? DownSeconds, Dictionary<string, int> Hits)
     {
-        public string Profile { get; init; } = BotProfile.ReferenceName;
-
         public static Outcome Parse(string json)
         {
             var e = JsonDocument.Parse(json).RootElement;
             var level = e.GetProperty("level");
             return new Outcome(
                 level.ValueKind == JsonValueKind.String ? level.GetString()! : level.GetInt32().ToString(CultureInfo.InvariantCulture),
+                e.GetProperty("profile").GetString()!,
                 e.GetProperty("seed").GetInt32(),
                 e.GetProperty("result").GetString()!,
                 e.GetProperty("cause").GetString(),

@@ -46,10 +46,13 @@ public sealed record RunResult(string Level, int Seed, string Result, long Score
     /// <summary>Simulated seconds until the player went down; null when it never did.</summary>
     public double? DownSeconds { get; init; }
 
+    /// <summary>The bot profile that played the run.</summary>
+    public string Profile { get; init; } = BotProfile.ReferenceName;
+
     /// <summary>The hits that did damage in the run, by source.</summary>
     public IReadOnlyDictionary<string, int> Hits { get; init; } = new Dictionary<string, int>();
 
-    /// <summary>One line of JSON: level, seed, result, cause, score, frames, sim_seconds, down_seconds, hits (by source), wall_ms, alloc_bytes_per_frame.</summary>
+    /// <summary>One line of JSON: level, profile, seed, result, cause, score, frames, sim_seconds, down_seconds, hits (by source), wall_ms, alloc_bytes_per_frame.</summary>
     public string ToJson()
     {
         var c = CultureInfo.InvariantCulture;
@@ -57,7 +60,7 @@ public sealed record RunResult(string Level, int Seed, string Result, long Score
         var cause = Cause == null ? "null" : "\"" + Cause + "\"";
         var down = DownSeconds is { } d ? d.ToString("0.###", c) : "null";
         var hits = "{" + string.Join(",", Hits.Select(h => string.Create(c, $"\"{h.Key}\":{h.Value}"))) + "}";
-        return string.Create(c, $"{{\"level\":{level},\"seed\":{Seed},\"result\":\"{Result}\",\"cause\":{cause},\"score\":{Score},\"frames\":{Frames},\"sim_seconds\":{SimSeconds:0.###},\"down_seconds\":{down},\"hits\":{hits},\"wall_ms\":{WallMs:0.#},\"alloc_bytes_per_frame\":{AllocBytesPerFrame:0.#}}}");
+        return string.Create(c, $"{{\"level\":{level},\"profile\":\"{Profile}\",\"seed\":{Seed},\"result\":\"{Result}\",\"cause\":{cause},\"score\":{Score},\"frames\":{Frames},\"sim_seconds\":{SimSeconds:0.###},\"down_seconds\":{down},\"hits\":{hits},\"wall_ms\":{WallMs:0.#},\"alloc_bytes_per_frame\":{AllocBytesPerFrame:0.#}}}");
     }
 }
 
@@ -133,6 +136,7 @@ public static class BotRunner
                 Cause = result == RunResult.Pass ? null : result == RunResult.Timeout ? RunResult.Timeout : loss.Cause ?? LossWatch.Name(HitSource.Other),
                 DownSeconds = loss.DownFrame * (double)HeadlessHost.FrameSeconds,
                 Hits = loss.Hits,
+                Profile = options.Profile.Name,
             };
         }
         finally

@@ -89,7 +89,7 @@ public static class BalanceBench
             }
         }
 
-        Console.WriteLine($"(written to {report.Save()} and {BalanceChart.Draw(byProfile.Select(p => (p.Profile, p.Rows.Where(r => r.Level != "endless").Select(r => (r.Level, r.PassRate)).ToList())).ToList(), report.FilePath("png"))})");
+        Console.WriteLine($"(written to {report.Save()} and {BalanceChart.Draw($"pass rate by level, seeds {seed}..{seed + seeds - 1}", byProfile.Select(p => (p.Profile, p.Rows.Where(r => r.Level != "endless").Select(r => (r.Level, r.PassRate)).ToList())).ToList(), report.FilePath("png"))})");
         return 0;
     }
 

@@ -6,17 +6,17 @@ namespace Tyranno.Bench;
 /// <summary>The balance report's pass rates as curves, one per profile, level by level.</summary>
 public static class BalanceChart
 {
-    private const int Width = 720;
+    private const int Width = 760;
     private const int Height = 400;
     private const float Left = 60;
     private const float Right = 20;
-    private const float Top = 40;
+    private const float Top = 64;
     private const float Bottom = 50;
 
     private static readonly SKColor[] Colours = [new(0xD0, 0x5A, 0x1E), new(0x2C, 0x6F, 0xB0), new(0x3A, 0x9A, 0x4A)];
 
-    /// <summary>Draws the curves (pass rate 0…1 per level name) into a PNG at <paramref name="file"/> and returns its path.</summary>
-    public static string Draw(IReadOnlyList<(string Profile, List<(string Level, double PassRate)> Points)> curves, string file)
+    /// <summary>Draws the curves (pass rate 0…1 per level name) under <paramref name="title"/> into a PNG at <paramref name="file"/> and returns its path.</summary>
+    public static string Draw(string title, IReadOnlyList<(string Profile, List<(string Level, double PassRate)> Points)> curves, string file)
     {
         using var surface = SKSurface.Create(new SKImageInfo(Width, Height));
         var canvas = surface.Canvas;
@@ -29,7 +29,8 @@ public static class BalanceChart
         var levels = curves.SelectMany(c => c.Points.Select(p => p.Level)).Distinct().ToList();
         var plotW = Width - Left - Right;
         var plotH = Height - Top - Bottom;
-        float X(int i) => Left + (levels.Count > 1 ? plotW * i / (levels.Count - 1) : plotW / 2);
+        // half a step in from each side, so the first and last points are off the frame
+        float X(int i) => Left + (plotW * (i + 0.5f) / levels.Count);
         float Y(double rate) => Top + (float)((1 - rate) * plotH);
 
         for (var pct = 0; pct <= 100; pct += 20)
@@ -45,9 +46,10 @@ public static class BalanceChart
         }
 
         canvas.DrawText("level", Left + (plotW / 2), Height - 10, SKTextAlign.Center, font, ink);
-        canvas.DrawText("pass rate by level", Left, Top - 16, SKTextAlign.Left, font, ink);
+        canvas.DrawText(title, Left, 26, SKTextAlign.Left, font, ink);
 
-        for (var c = 0; c < curves.Count; c++)
+        // the first curve last, on top where they meet
+        for (var c = curves.Count - 1; c >= 0; c--)
         {
             using var line = new SKPaint { Color = Colours[c % Colours.Length], StrokeWidth = 2.5f, IsAntialias = true, Style = SKPaintStyle.Stroke };
             using var dot = new SKPaint { Color = line.Color, IsAntialias = true };
@@ -66,7 +68,7 @@ public static class BalanceChart
             }
 
             // the key, top right
-            var ky = Top - 16 + (c * 18);
+            var ky = 20 + (c * 18);
             canvas.DrawLine(Width - Right - 130, ky - 5, Width - Right - 104, ky - 5, line);
             canvas.DrawText(curves[c].Profile, Width - Right - 98, ky, SKTextAlign.Left, font, ink);
         }
@@ -81,9 +83,15 @@ public static class BalanceChart
         return file;
     }
 
-    // the game's own display font when it is there: a bare machine may have no default typeface
+    // a plain sans face; the game's own display font where the machine has none
     private static SKTypeface Typeface()
     {
+        var sans = SKTypeface.FromFamilyName("sans-serif");
+        if (sans is { GlyphCount: > 0 })
+        {
+            return sans;
+        }
+
         var ttf = Path.Combine(BenchReport.FindRepoRoot(), "assets", "fonts", "node_modules", "@expo-google-fonts", "zcool-kuaile", "400Regular", "ZCOOLKuaiLe_400Regular.ttf");
         return (File.Exists(ttf) ? SKTypeface.FromFile(ttf) : null) ?? SKTypeface.Default;
     }

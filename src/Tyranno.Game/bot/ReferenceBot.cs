@@ -547,11 +547,12 @@ public sealed class ReferenceBot : Component, IController
     private void Look(Vector3 me, Player player)
     {
         creatures.Clear();
+        var edge = HalfWidth(player);
         var n = Physics2D.OverlapCircle(new Vector2(me.X, me.Y), SightRadius, seen, 1 << PhysicsLayers.Enemy);
         for (var i = 0; i < n; i++)
         {
             var e = seen[i].GameObject.GetComponent<Enemy>() ?? seen[i].GameObject.GetComponentInParent<Enemy>();
-            if (e != null && e.GameObject.ActiveInHierarchy && !creatures.Contains(e) && InSight(e, me, player))
+            if (e != null && e.GameObject.ActiveInHierarchy && !creatures.Contains(e) && InSight(e, me, edge))
             {
                 creatures.Add(e);
             }
@@ -561,11 +562,10 @@ public sealed class ReferenceBot : Component, IController
     }
 
     /// <summary>Within the profile's look ahead and behind, measured from the body's edge, and in the view.</summary>
-    private bool InSight(Enemy e, Vector3 me, Player player)
+    private bool InSight(Enemy e, Vector3 me, float edge)
     {
         var p = e.Transform.Position;
         var dx = p.X - me.X;
-        var edge = HalfWidth(player);
         // a sight as wide as the circle takes all the circle holds
         return (profile.SightAhead >= SightRadius || dx <= profile.SightAhead + edge)
             && (profile.SightBehind >= SightRadius || dx >= -(profile.SightBehind + edge))

@@ -9,16 +9,20 @@ using Tyranno.Game;
 namespace Tyranno.Bench;
 
 /// <summary>
-/// The balance report: the reference bot plays every level (−1 … 9) and the endless mode on the
-/// same seeds and the table gives per level the pass rate, the mean score and run time, and what
-/// ended the lost runs (the hit that took the last health, the rival's outright kill, the power
-/// running out, a timeout) and the hits taken per run by source. The endless row gives the mean time until the player went down instead
-/// of a pass rate. Runs are spread over child processes (each run needs the whole process: the game
-/// keeps its state in statics), a few seeds of one level each.
+/// The balance report: the bot plays every level (−1 … 9) and the endless mode on the same seeds,
+/// in each profile asked for (the reference one and the one that plays like a person new to the
+/// game, side by side), and the tables give per level the pass rate, the mean score and run time,
+/// and what ended the lost runs (the hit that took the last health, the rival's outright kill,
+/// the power running out, a timeout) and the hits taken per run by source. The endless row gives
+/// the mean time until the player went down instead of a pass rate. The pass rates are also drawn
+/// as curves, one per profile (bench/results/balance.png). Runs are spread over child processes
+/// (each run needs the whole process: the game keeps its state in statics), a few seeds of one
+/// level each.
 /// </summary>
 /// <remarks>
-/// <c>balance [seeds] [--seed S] [--levels -1,0,…,endless] [--jobs J]</c>; seeds S … S + seeds − 1
-/// (default 20 from 100). A child is <c>balance-runs LEVEL RUNS SEED</c>: one JSON line per run.
+/// <c>balance [seeds] [--seed S] [--levels -1,0,…,endless] [--profile human|reference|both] [--jobs J]</c>;
+/// seeds S … S + seeds − 1 (default 20 from 100), both profiles by default. A child is
+/// <c>balance-runs LEVEL RUNS SEED [PROFILE]</c>: one JSON line per run.
 /// </remarks>
 public static class BalanceBench
 {
@@ -35,6 +39,7 @@ public static class BalanceBench
         var seeds = DefaultSeeds;
         var seed = DefaultSeed;
         var levels = AllLevels;
+        string[] profiles = [BotProfile.HumanName, BotProfile.ReferenceName];
         var jobs = Math.Max(1, Environment.ProcessorCount - 1);
         for (var i = 0; i < args.Length; i++)
         {
@@ -46,6 +51,11 @@ public static class BalanceBench
                 case "--levels":
                     levels = args[++i].Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
                     break;
+                case "--profile":
+                    profiles = args[++i] == "both" ? profiles
+                        : BotProfile.Named(args[i]) != null ? [args[i]]
+                        : throw new ArgumentException($"--profile wants human, reference or both, not '{args[i]}'");
+                    break;
                 case "--jobs":
                     jobs = int.Parse(args[++i], CultureInfo.InvariantCulture);
                     break;
@@ -56,20 +66,30 @@ public static class BalanceBench
         }
 
         var clock = Stopwatch.StartNew();
-        var results = PlayAll(levels, seeds, seed, jobs);
-        var rows = levels.Select(l => LevelRow.Of(l, results.Where(r => r.Level == l).ToList())).ToList();
-        Console.WriteLine($"Balance: reference bot, {seeds} seeds per level ({seed}..{seed + seeds - 1}), {clock.Elapsed.TotalSeconds:0} s");
+        var results = PlayAll(levels, profiles, seeds, seed, jobs);
+        var byProfile = profiles.Select(p => (Profile: p, Rows: levels.Select(l => LevelRow.Of(l, results.Where(r => r.Level == l && r.Profile == p).ToList())).ToList())).ToList();
+        Console.WriteLine($"Balance: {string.Join(" and ", profiles)} profile, {seeds} seeds per level ({seed}..{seed + seeds - 1}), {clock.Elapsed.TotalSeconds:0} s");
         Console.WriteLine();
-        Console.Write(Table(rows));
-
-        var report = new BenchReport("balance");
-        foreach (var row in rows)
+        if (byProfile.Count > 1)
         {
-            row.AddTo(report);
+            Console.Write(SideBySide(byProfile));
+            Console.WriteLine();
         }
 
-        Console.WriteLine();
-        Console.WriteLine($"(written to {report.Save()})");
+        var report = new BenchReport("balance");
+        foreach (var (profile, rows) in byProfile)
+        {
+            Console.WriteLine($"{profile}:");
+            Console.WriteLine();
+            Console.Write(Table(rows));
+            Console.WriteLine();
+            foreach (var row in rows)
+            {
+                row.AddTo(report, profile);
+            }
+        }
+
+        Console.WriteLine($"(written to {report.Save()} and {BalanceChart.Draw($"pass rate by level, seeds {seed}..{seed + seeds - 1}", byProfile.Select(p => (p.Profile, p.Rows.Where(r => r.Level != "endless").Select(r => (r.Level, r.PassRate)).ToList())).ToList(), report.FilePath("png"))})");
         return 0;
     }
 
@@ -83,6 +103,7 @@ public static class BalanceBench
             Endless = start.Endless,
             Runs = int.Parse(args[1], CultureInfo.InvariantCulture),
             Seed = int.Parse(args[2], CultureInfo.InvariantCulture),
+            Profile = args.Length > 3 ? BotProfile.Named(args[3]) ?? throw new ArgumentException($"no bot profile '{args[3]}'") : BotProfile.Reference,
         };
         foreach (var r in BotRunner.Run(options))
         {
@@ -93,16 +114,19 @@ public static class BalanceBench
         return 0;
     }
 
-    private static List<Outcome> PlayAll(string[] levels, int seeds, int seed, int jobs)
+    private static List<Outcome> PlayAll(string[] levels, string[] profiles, int seeds, int seed, int jobs)
     {
-        var work = new List<(string Level, int Runs, int Seed)>();
+        var work = new List<(string Level, string Profile, int Runs, int Seed)>();
 
         // the long levels first, so the last children to finish are short ones
         foreach (var level in levels.Reverse())
         {
-            for (var s = 0; s < seeds; s += SeedsPerChild)
+            foreach (var profile in profiles)
             {
-                work.Add((level, Math.Min(SeedsPerChild, seeds - s), seed + s));
+                for (var s = 0; s < seeds; s += SeedsPerChild)
+                {
+                    work.Add((level, profile, Math.Min(SeedsPerChild, seeds - s), seed + s));
+                }
             }
         }
 
@@ -110,7 +134,7 @@ public static class BalanceBench
         var failed = new List<string>();
         Parallel.ForEach(work, new ParallelOptions { MaxDegreeOfParallelism = jobs }, w =>
         {
-            var (runs, error) = Child(w.Level, w.Runs, w.Seed);
+            var (runs, error) = Child(w.Level, w.Profile, w.Runs, w.Seed);
             lock (results)
             {
                 results.AddRange(runs);
@@ -131,7 +155,7 @@ public static class BalanceBench
         return results;
     }
 
-    private static (List<Outcome> Runs, string? Error) Child(string level, int runs, int seed)
+    private static (List<Outcome> Runs, string? Error) Child(string level, string profile, int runs, int seed)
     {
         var psi = new ProcessStartInfo(Environment.ProcessPath!) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         if (Path.GetFileNameWithoutExtension(Environment.ProcessPath) == "dotnet")
@@ -139,7 +163,7 @@ public static class BalanceBench
             psi.ArgumentList.Add(typeof(BalanceBench).Assembly.Location);
         }
 
-        foreach (var a in new[] { "balance-runs", level, runs.ToString(CultureInfo.InvariantCulture), seed.ToString(CultureInfo.InvariantCulture) })
+        foreach (var a in new[] { "balance-runs", level, runs.ToString(CultureInfo.InvariantCulture), seed.ToString(CultureInfo.InvariantCulture), profile })
         {
             psi.ArgumentList.Add(a);
         }
@@ -157,7 +181,7 @@ public static class BalanceBench
 
         p.WaitForExit();
         var error = p.ExitCode != 0 || list.Count != runs
-            ? $"level {level}, seeds {seed}..{seed + runs - 1}: exit {p.ExitCode}, {list.Count} of {runs} runs\n{errors.Result}"
+            ? $"level {level}, {profile}, seeds {seed}..{seed + runs - 1}: exit {p.ExitCode}, {list.Count} of {runs} runs\n{errors.Result}"
             : null;
         return (list, error);
     }
@@ -175,8 +199,39 @@ public static class BalanceBench
         return sb.ToString();
     }
 
+    /// <summary>The profiles next to each other: per level the pass rate (the endless mode's time until down), the mean run time and what ended the lost runs.</summary>
+    private static string SideBySide(List<(string Profile, List<LevelRow> Rows)> byProfile)
+    {
+        var sb = new StringBuilder();
+        var names = byProfile.Select(p => p.Profile).ToList();
+        sb.Append("| level |");
+        foreach (var what in new[] { "passed", "mean run time", "lost runs: cause" })
+        {
+            foreach (var n in names)
+            {
+                sb.Append(' ').Append(what).Append(": ").Append(n).Append(" |");
+            }
+        }
+
+        sb.AppendLine();
+        sb.Append("|---|").Append(string.Concat(Enumerable.Repeat("---|", names.Count * 3))).AppendLine();
+        for (var i = 0; i < byProfile[0].Rows.Count; i++)
+        {
+            var rows = byProfile.Select(p => p.Rows[i]).ToList();
+            sb.Append("| ").Append(rows[0].Name).Append(" |");
+            foreach (var cell in rows.Select(r => r.PassCell()).Concat(rows.Select(r => r.Time())).Concat(rows.Select(r => r.CauseList())))
+            {
+                sb.Append(' ').Append(cell).Append(" |");
+            }
+
+            sb.AppendLine();
+        }
+
+        return sb.ToString();
+    }
+
     /// <summary>One run as its child printed it.</summary>
-    private sealed record Outcome(string Level, int Seed, string Result, string? Cause, long Score, double SimSeconds, double? DownSeconds, Dictionary<string, int> Hits)
+    private sealed record Outcome(string Level, string Profile, int Seed, string Result, string? Cause, long Score, double SimSeconds, double? DownSeconds, Dictionary<string, int> Hits)
     {
         public static Outcome Parse(string json)
         {
@@ -184,6 +239,7 @@ public static class BalanceBench
             var level = e.GetProperty("level");
             return new Outcome(
                 level.ValueKind == JsonValueKind.String ? level.GetString()! : level.GetInt32().ToString(CultureInfo.InvariantCulture),
+                e.GetProperty("profile").GetString()!,
                 e.GetProperty("seed").GetInt32(),
                 e.GetProperty("result").GetString()!,
                 e.GetProperty("cause").GetString(),
@@ -221,26 +277,33 @@ public static class BalanceBench
                 hits);
         }
 
+        public double PassRate => (double)Passed / Math.Max(1, Runs);
+
+        public string Name => Endless ? "endless" : Level == "-1" ? "-1 (beginners)" : Level;
+
+        public string PassCell() => Endless ? string.Create(CultureInfo.InvariantCulture, $"survived {MeanSurvival:0} s") : string.Create(CultureInfo.InvariantCulture, $"{Passed}/{Runs} ({100.0 * PassRate:0}%)");
+
+        public string Time() => string.Create(CultureInfo.InvariantCulture, $"{MeanSeconds:0.0} s");
+
+        public string CauseList() => Causes.Count == 0 ? "–" : string.Join(", ", Causes.Select(x => string.Create(CultureInfo.InvariantCulture, $"{x.Cause} {x.Count}")));
+
         public string Line()
         {
             var c = CultureInfo.InvariantCulture;
-            var passed = Endless ? string.Create(c, $"survived {MeanSurvival:0} s") : string.Create(c, $"{Passed}/{Runs} ({100.0 * Passed / Math.Max(1, Runs):0}%)");
-            var name = Endless ? "endless" : Level == "-1" ? "-1 (beginners)" : Level;
-            var causes = Causes.Count == 0 ? "–" : string.Join(", ", Causes.Select(x => string.Create(c, $"{x.Cause} {x.Count}")));
             var hits = Hits.Count == 0 ? "–" : string.Join(", ", Hits.Select(x => string.Create(c, $"{x.Source} {x.PerRun:0.0}")));
-            return string.Create(c, $"| {name} | {passed} | {MeanScore:0} | {MeanSeconds:0.0} s | {causes} | {hits} |");
+            return string.Create(c, $"| {Name} | {PassCell()} | {MeanScore:0} | {Time()} | {CauseList()} | {hits} |");
         }
 
-        public void AddTo(BenchReport report)
+        public void AddTo(BenchReport report, string profile)
         {
-            var key = "level " + Level;
+            var key = profile + " level " + Level;
             if (Endless)
             {
                 report.Add(key + " mean survival", MeanSurvival, "s");
             }
             else
             {
-                report.Add(key + " pass rate", (double)Passed / Math.Max(1, Runs), "share");
+                report.Add(key + " pass rate", PassRate, "share");
             }
 
             report.Add(key + " runs", Runs, "runs");
@@ -260,7 +323,7 @@ public static class BalanceBench
 }
 
 /// <summary>
-/// <c>balance-trace LEVEL SEED [--every S] [--frames FROM TO]</c>: one bot run told as it goes,
+/// <c>balance-trace LEVEL SEED [--every S] [--frames FROM TO] [--profile human]</c>: one bot run told as it goes,
 /// for finding out why runs are lost: every hit (source, damage, health, growth level), every
 /// meal, the storms, the going down, and every S seconds (default 2) the player's place, power
 /// and health with the creatures in sight (a rival with its state and health). Between the
@@ -275,10 +338,14 @@ public static class BalanceTrace
         var seed = int.Parse(args[1], CultureInfo.InvariantCulture);
         var every = 2f;
         var (from, to) = (float.MaxValue, float.MinValue);
+        var profile = BotProfile.Reference;
         for (var i = 2; i < args.Length; i++)
         {
             switch (args[i])
             {
+                case "--profile":
+                    profile = BotProfile.Named(args[++i]) ?? throw new ArgumentException($"no bot profile '{args[i]}'");
+                    break;
                 case "--every":
                     every = Number(args[++i]);
                     break;
@@ -297,6 +364,7 @@ public static class BalanceTrace
             {
                 Level = start.Level ?? 0,
                 Endless = start.Endless,
+                Profile = profile,
                 AfterInstall = () =>
                 {
                     var tracer = new GameObject("BalanceTrace").AddComponent<Tracer>();

@@ -23,17 +23,23 @@ public sealed class BenchReport(string name)
     /// <summary>Writes the figures to bench/results/NAME.json and returns the file's path.</summary>
     public string Save()
     {
-        var dir = Path.Combine(FindRepoRoot(), "bench", "results");
-        Directory.CreateDirectory(dir);
         var json = JsonSerializer.Serialize(
             rows.ToDictionary(r => r.Key, r => new { value = r.Value, unit = r.Unit }),
             new JsonSerializerOptions { WriteIndented = true });
-        var file = Path.Combine(dir, name + ".json");
+        var file = FilePath("json");
         File.WriteAllText(file, json);
         return file;
     }
 
-    private static string FindRepoRoot()
+    /// <summary>bench/results/NAME.EXT, the folder made if need be.</summary>
+    public string FilePath(string ext)
+    {
+        var dir = Path.Combine(FindRepoRoot(), "bench", "results");
+        Directory.CreateDirectory(dir);
+        return Path.Combine(dir, name + "." + ext);
+    }
+
+    public static string FindRepoRoot()
     {
         for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
         {

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Tyranno.Game;
 
 namespace Tyranno.Desktop;
 
@@ -17,7 +18,8 @@ public sealed record CommandLineOptions
           --level L               start straight into a run: -1 (beginners), 0..9, or endless
           --headless              run without a window or devices
           --frames N              with --headless: frames to run (default 600)
-          --bot                   with --headless: the reference bot plays --level L
+          --bot [human]           with --headless: the reference bot (or the one that plays
+                                  like a person new to the game) plays --level L
           --runs K                ... K runs from --seed S, S+1, ... (default 1)
           --max-seconds T         ... a run not ended after T simulated seconds times out (default 600)
           --script FILE           drive the game from a script (wait, click, key, bot,
@@ -56,6 +58,9 @@ public sealed record CommandLineOptions
     public bool Debug { get; init; }
 
     public bool Bot { get; init; }
+
+    /// <summary>"--bot human": the profile the bot plays ("reference" for a bare "--bot").</summary>
+    public string BotProfileName { get; init; } = BotProfile.ReferenceName;
 
     public string? ScriptFile { get; init; }
 
@@ -195,6 +200,13 @@ public sealed record CommandLineOptions
                         break;
                     case "--bot":
                         o = o with { Bot = true };
+
+                        // a profile's name may follow; anything else is the next option
+                        if (i + 1 < args.Count && BotProfile.Named(args[i + 1]) != null)
+                        {
+                            o = o with { BotProfileName = Next() };
+                        }
+
                         break;
                     case "--runs":
                         {

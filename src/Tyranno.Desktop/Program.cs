@@ -251,7 +251,7 @@ public static class Program
         }
     }
 
-    /// <summary>"--headless --bot": runs with the reference bot, one line of JSON each on standard output.</summary>
+    /// <summary>"--headless --bot [human]": runs with the bot in that profile, one line of JSON each on standard output.</summary>
     private static int RunBot(CommandLineOptions options)
     {
         var start = GameStartOptions.ForLevel(options.Level!, GameSetup.AssetsFolder);
@@ -263,6 +263,7 @@ public static class Program
             Seed = options.Seed,
             MaxSeconds = options.MaxSeconds,
             AssetsFolder = GameSetup.AssetsFolder,
+            Profile = BotProfile.Named(options.BotProfileName)!,
         });
         foreach (var run in runs)
         {

@@ -31,4 +31,15 @@ public sealed class BotCommandLineTests : IDisposable
         // the player's own progress is not touched by the bot's runs
         Assert.False(File.Exists(Path.Combine(folder, "prefs.json")) && File.ReadAllText(Path.Combine(folder, "prefs.json")).Contains("BestScore", StringComparison.Ordinal));
     }
+
+    [Theory]
+    [InlineData("reference", new[] { "--headless", "--bot", "--level", "0" })]
+    [InlineData("human", new[] { "--headless", "--bot", "human", "--level", "0" })]
+    [InlineData("reference", new[] { "--headless", "--level", "0", "--bot", "reference" })]
+    public void The_bot_plays_the_profile_named_after_it_and_the_reference_one_by_default(string profile, string[] args)
+    {
+        var (code, output, err) = GameProcess.Run([.. args, "--max-seconds", "5", "--data-dir", folder], window: false);
+        Assert.True(code == 0, err);
+        Assert.Equal(profile, JsonDocument.Parse(output.Trim()).RootElement.GetProperty("profile").GetString());
+    }
 }

@@ -17,6 +17,9 @@ public sealed record BotRunOptions
 
     public int Seed { get; init; } = 1;
 
+    /// <summary>How the bot plays (<see cref="BotProfile.Reference"/> unless told).</summary>
+    public BotProfile Profile { get; init; } = BotProfile.Reference;
+
     /// <summary>Simulated seconds after which a run that has not ended counts as timed out.</summary>
     public float MaxSeconds { get; init; } = 600;
 
@@ -43,10 +46,13 @@ public sealed record RunResult(string Level, int Seed, string Result, long Score
     /// <summary>Simulated seconds until the player went down; null when it never did.</summary>
     public double? DownSeconds { get; init; }
 
+    /// <summary>The bot profile that played the run.</summary>
+    public string Profile { get; init; } = BotProfile.ReferenceName;
+
     /// <summary>The hits that did damage in the run, by source.</summary>
     public IReadOnlyDictionary<string, int> Hits { get; init; } = new Dictionary<string, int>();
 
-    /// <summary>One line of JSON: level, seed, result, cause, score, frames, sim_seconds, down_seconds, hits (by source), wall_ms, alloc_bytes_per_frame.</summary>
+    /// <summary>One line of JSON: level, profile, seed, result, cause, score, frames, sim_seconds, down_seconds, hits (by source), wall_ms, alloc_bytes_per_frame.</summary>
     public string ToJson()
     {
         var c = CultureInfo.InvariantCulture;
@@ -54,12 +60,12 @@ public sealed record RunResult(string Level, int Seed, string Result, long Score
         var cause = Cause == null ? "null" : "\"" + Cause + "\"";
         var down = DownSeconds is { } d ? d.ToString("0.###", c) : "null";
         var hits = "{" + string.Join(",", Hits.Select(h => string.Create(c, $"\"{h.Key}\":{h.Value}"))) + "}";
-        return string.Create(c, $"{{\"level\":{level},\"seed\":{Seed},\"result\":\"{Result}\",\"cause\":{cause},\"score\":{Score},\"frames\":{Frames},\"sim_seconds\":{SimSeconds:0.###},\"down_seconds\":{down},\"hits\":{hits},\"wall_ms\":{WallMs:0.#},\"alloc_bytes_per_frame\":{AllocBytesPerFrame:0.#}}}");
+        return string.Create(c, $"{{\"level\":{level},\"profile\":\"{Profile}\",\"seed\":{Seed},\"result\":\"{Result}\",\"cause\":{cause},\"score\":{Score},\"frames\":{Frames},\"sim_seconds\":{SimSeconds:0.###},\"down_seconds\":{down},\"hits\":{hits},\"wall_ms\":{WallMs:0.#},\"alloc_bytes_per_frame\":{AllocBytesPerFrame:0.#}}}");
     }
 }
 
 /// <summary>
-/// Plays runs headless with the <see cref="ReferenceBot"/> through the game's own entry point.
+/// Plays runs headless with the <see cref="ReferenceBot"/> (in the options' profile) through the game's own entry point.
 /// Each run is a fresh process state (its own host, container and in-memory preferences, so the
 /// player's saved progress is never touched). The bot plays through the run's own panels: it
 /// closes the tip page, gives up the revive offer (the ash cloud then ends the run), and the run
@@ -84,6 +90,7 @@ public static class BotRunner
         using var host = FreshRun(options.AssetsFolder, seed);
         var clock = Stopwatch.StartNew();
         ReferenceBot.Wanted = true;
+        ReferenceBot.Profile = options.Profile;
         try
         {
             TyrannoGame.Install(host, new GameStartOptions
@@ -129,11 +136,13 @@ public static class BotRunner
                 Cause = result == RunResult.Pass ? null : result == RunResult.Timeout ? RunResult.Timeout : loss.Cause ?? LossWatch.Name(HitSource.Other),
                 DownSeconds = loss.DownFrame * (double)HeadlessHost.FrameSeconds,
                 Hits = loss.Hits,
+                Profile = options.Profile.Name,
             };
         }
         finally
         {
             ReferenceBot.Wanted = false;
+            ReferenceBot.Profile = BotProfile.Reference;
         }
     }
 

@@ -10,7 +10,8 @@ namespace Tyranno.Game;
 /// a flier with a jump), keeps clear of what would hit back, runs at logs and jumps them while it
 /// is too small to break them, steps out of the path of falling meteorites, fights the rival from
 /// behind and keeps off its jaws, stays away from the right edge where the creatures come in, and
-/// picks up shells on the way.
+/// picks up shells on the way. It plays a <see cref="BotProfile"/>: the reference one sees all round
+/// and acts at once; the human one sees less and answers through <see cref="HumanHands"/>.
 /// </summary>
 public sealed class ReferenceBot : Component, IController
 {
@@ -65,6 +66,8 @@ public sealed class ReferenceBot : Component, IController
     private int biteCooldown;
     private IInputDevices? before;
     private TutorialGuide? guide;
+    private BotProfile profile = BotProfile.Reference;
+    private HumanHands? hands;
 
     /// <summary>The keys it presses; the input system reads them like a keyboard's.</summary>
     public ScriptedInputDevices Keys => keys;
@@ -74,6 +77,9 @@ public sealed class ReferenceBot : Component, IController
 
     /// <summary>Whether the bot is to play: each run scene then gets one (see <see cref="Switch"/>).</summary>
     public static bool Wanted { get; set; }
+
+    /// <summary>The profile the next bot plays (the reference one unless told).</summary>
+    public static BotProfile Profile { get; set; } = BotProfile.Reference;
 
     /// <summary>The bot playing the current run, if any.</summary>
     public static ReferenceBot? Live { get; internal set; }
@@ -116,6 +122,10 @@ public sealed class ReferenceBot : Component, IController
         Finger.Attach();
         gameModel = this.GetModel<GameModel>();
         playerModel = this.GetModel<PlayerModel>();
+        profile = Profile;
+
+        // its own dice from the run's seed: the game's numbers stay as they would be without it
+        hands = profile.Hands ? new HumanHands(profile, new BotDice(Tyranno.Engine.Random.Seed)) : null;
     }
 
     protected override void Update()
@@ -133,14 +143,14 @@ public sealed class ReferenceBot : Component, IController
         if (TutorialStep() is { } step)
         {
             // a step that waits for the player: do what it says (move, bite, jump)
-            Press(step == 0 ? 1 : 0, step == 5 && player.IsGroundDetected(), step == 1);
+            Act(new BotIntent(step == 0 ? 1 : 0, step == 5, step == 1), player.IsGroundDetected());
             return;
         }
 
         var me = player.Transform.Position;
         var level = playerModel.Level.Value;
         var onGround = player.IsGroundDetected();
-        Look(me);
+        Look(me, player);
 
         var move = 0f;
         var jump = false;
@@ -196,7 +206,8 @@ public sealed class ReferenceBot : Component, IController
             var p = food.Transform.Position;
             var dx = p.X - me.X;
             var dy = p.Y - me.Y;
-            if (dx >= BiteReachMin && dx <= BiteReachMax + Reach(food))
+            var lead = Lead(food, player, 1);
+            if (dx >= BiteReachMin && dx <= BiteReachMax + Reach(food) + lead)
             {
                 // a flier overhead is bitten with a jump: the air bite holds the body just above
                 // the ground, where the jaws meet its hanging body; anything else from the ground
@@ -206,7 +217,7 @@ public sealed class ReferenceBot : Component, IController
                 move = 0;
                 jump = flier && onGround && log == null;
             }
-            else if (dx > BiteReachMax && me.X < ChaseLimitX)
+            else if (dx > BiteReachMax + lead && me.X < ChaseLimitX)
             {
                 // close in on it, though not up to the right edge, where what comes in is on top of the player at once
                 move = 1;
@@ -231,21 +242,23 @@ public sealed class ReferenceBot : Component, IController
             {
                 // a horned one that squares up cannot be bitten in time: leap it, timed so the
                 // feet are above its horns while they pass under
-                if (dx < 4.3f + grow)
+                var lead = Lead(danger, player, 1);
+                if (dx < 4.3f + grow + lead)
                 {
                     move = 1;
                     bite = false;
-                    jump = dx < 3.45f + grow;
+                    jump = dx < 3.45f + grow + lead;
                 }
             }
             else if (kind == Dakotaraptor && dx <= 0)
             {
                 // from behind: meet it with a jump so that it runs under, then it is in front of the jaws
-                if (dx > -4.2f - grow)
+                var lead = Lead(danger, player, -1);
+                if (dx > -4.2f - grow - lead)
                 {
                     move = -1;
                     bite = false;
-                    jump = dx > -3.5f - grow;
+                    jump = dx > -3.5f - grow - lead;
                 }
             }
         }
@@ -266,7 +279,7 @@ public sealed class ReferenceBot : Component, IController
                 bite = false;
                 var closing = gameModel.GroundMoveSpeed.Value + MathF.Max(0, player.rb.Velocity.X);
                 var gap = dx - HalfWidth(player) - log.playerCheckRadius;
-                jump |= gap < closing * LogJumpLead && dx > -0.3f;
+                jump |= gap < closing * (LogJumpLead + profile.Anticipation) && dx > -0.3f;
             }
         }
 
@@ -287,7 +300,7 @@ public sealed class ReferenceBot : Component, IController
                         var clear = HalfWidth(player) + rock.playerCheckRadius + MeteoriteMargin;
                         var lo = p.X + (v.X * MathF.Min(tHead, tFeet)) - clear;
                         var hi = p.X + (v.X * MathF.Max(tHead, tFeet)) + clear;
-                        if (me.X > lo && me.X < hi && tFeet < MeteoriteWatch)
+                        if (me.X > lo && me.X < hi && tFeet < profile.MeteoriteWatch && Visible(p))
                         {
                             move = me.X - lo < hi - me.X ? -1 : 1;
                             bite = false;
@@ -316,7 +329,47 @@ public sealed class ReferenceBot : Component, IController
             move = 0;
         }
 
-        Press(move, jump && onGround, bite);
+        Act(new BotIntent(MathF.Sign(move), jump, bite), onGround);
+    }
+
+    /// <summary>The decision to the keys, through the hands when the profile has them; a jump only from the ground.</summary>
+    private void Act(BotIntent intent, bool onGround)
+    {
+        if (hands != null)
+        {
+            // real time: the tutorial steps hold the game still while they wait for the keys
+            intent = hands.Step(intent with { Jump = intent.Jump && onGround }, Time.UnscaledDeltaTime);
+        }
+
+        Press(intent.Move, intent.Jump && onGround, intent.Bite);
+    }
+
+    /// <summary>
+    /// How much further off a timed press is meant for a creature coming at the player from in
+    /// front (<paramref name="side"/> 1) or behind (−1): the profile's anticipation at their closing speed.
+    /// </summary>
+    private float Lead(Enemy e, Player player, int side)
+    {
+        if (profile.Anticipation <= 0 || e.rb == null)
+        {
+            return 0;
+        }
+
+        var closing = side * (player.rb.Velocity.X - e.rb.Velocity.X);
+        return profile.Anticipation * MathF.Max(0, closing);
+    }
+
+    /// <summary>Whether a point is inside the view (always, for a profile that sees past its edges).</summary>
+    private bool Visible(Vector3 p)
+    {
+        if (!profile.OnScreenOnly || Camera.Main is not { } camera)
+        {
+            return true;
+        }
+
+        var c = camera.Transform.Position;
+        var half = camera.HalfExtents;
+        return MathF.Abs(p.X - c.X) <= half.X && MathF.Abs(p.Y - c.Y) <= half.Y;
     }
 
     protected override void OnDestroy()
@@ -490,20 +543,33 @@ public sealed class ReferenceBot : Component, IController
         };
     }
 
-    private void Look(Vector3 me)
+    /// <summary>The creatures in sight this frame (nothing is kept from the frames before).</summary>
+    private void Look(Vector3 me, Player player)
     {
         creatures.Clear();
+        var edge = HalfWidth(player);
         var n = Physics2D.OverlapCircle(new Vector2(me.X, me.Y), SightRadius, seen, 1 << PhysicsLayers.Enemy);
         for (var i = 0; i < n; i++)
         {
             var e = seen[i].GameObject.GetComponent<Enemy>() ?? seen[i].GameObject.GetComponentInParent<Enemy>();
-            if (e != null && e.GameObject.ActiveInHierarchy && !creatures.Contains(e))
+            if (e != null && e.GameObject.ActiveInHierarchy && !creatures.Contains(e) && InSight(e, me, edge))
             {
                 creatures.Add(e);
             }
         }
 
         seen.Clear();
+    }
+
+    /// <summary>Within the profile's look ahead and behind, measured from the body's edge, and in the view.</summary>
+    private bool InSight(Enemy e, Vector3 me, float edge)
+    {
+        var p = e.Transform.Position;
+        var dx = p.X - me.X;
+        // a sight as wide as the circle takes all the circle holds
+        return (profile.SightAhead >= SightRadius || dx <= profile.SightAhead + edge)
+            && (profile.SightBehind >= SightRadius || dx >= -(profile.SightBehind + edge))
+            && Visible(p);
     }
 
     private void Press(float move, bool jump, bool bite)

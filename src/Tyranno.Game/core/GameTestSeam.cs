@@ -40,6 +40,7 @@ public static class GameTestSeam
         PlayerActions.Current = null;
         SceneHandles.Clear();
         ReferenceBot.Wanted = false;
+        ReferenceBot.Profile = BotProfile.Reference;
         SoundPlayer.Current = new RecordingSoundPlayer();
         Chance.Source = null;
         return host;

@@ -7,7 +7,9 @@ namespace Tyranno.Desktop;
 /// One sprite batch, switched between the few ways the game draws: normal premultiplied alpha,
 /// additive glow, and a silhouette in one colour (the hit flash and outlines: a basic effect
 /// fogged all the way keeps each pixel's alpha and replaces its colour). Switching ends the
-/// batch, so callers group draws of one mode.
+/// batch, so callers group draws of one mode. Callers give view pixels (1920×1080); the batch
+/// scales them to the letterboxed viewport of the back buffer (<see cref="ViewScale"/>), and the
+/// effects' projections span the view, so they land in the same viewport.
 /// </summary>
 public sealed class BatchModes
 {
@@ -61,6 +63,9 @@ public sealed class BatchModes
 
     public Texture2D Pixel { get; }
 
+    /// <summary>View pixels to the viewport's pixels; set each frame before drawing.</summary>
+    public Matrix ViewScale { get; set; } = Matrix.Identity;
+
     public void Normal()
     {
         if (mode == Mode.Normal)
@@ -69,7 +74,7 @@ public sealed class BatchModes
         }
 
         End();
-        Batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
+        Batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone, null, ViewScale);
         mode = Mode.Normal;
     }
 
@@ -81,7 +86,7 @@ public sealed class BatchModes
         }
 
         End();
-        Batch.Begin(SpriteSortMode.Deferred, Glow, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
+        Batch.Begin(SpriteSortMode.Deferred, Glow, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone, null, ViewScale);
         mode = Mode.Additive;
     }
 

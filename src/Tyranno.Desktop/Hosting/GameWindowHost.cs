@@ -8,8 +8,8 @@ namespace Tyranno.Desktop;
 
 /// <summary>
 /// The MonoGame window. Each tick runs one engine frame (the same frame function as the headless
-/// host), then draws the world and the interface into a 1920×1080 view that is letterboxed into
-/// the window. F11 toggles full screen, F12 saves a screenshot into the data folder.
+/// host), then draws the world and the interface, laid out in a 1920×1080 view, straight into the
+/// back buffer, scaled into a letterboxed viewport. F11 toggles full screen, F12 saves a screenshot into the data folder.
 /// </summary>
 public sealed class GameWindowHost : Microsoft.Xna.Framework.Game
 {
@@ -20,7 +20,6 @@ public sealed class GameWindowHost : Microsoft.Xna.Framework.Game
     private readonly CommandLineOptions options;
     private readonly string dataFolder;
     private readonly Action<DesktopHost, GameWindowHost> setUp;
-    private RenderTarget2D? view;
     private SpriteBatch? batch;
     private readonly FontLocation fontLocation;
     private WorldRenderer? world;
@@ -110,7 +109,6 @@ public sealed class GameWindowHost : Microsoft.Xna.Framework.Game
     protected override void LoadContent()
     {
         batch = new SpriteBatch(GraphicsDevice, BatchCapacity);
-        view = new RenderTarget2D(GraphicsDevice, ViewWidth, ViewHeight, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
         Modes = new BatchModes(GraphicsDevice, batch, ViewWidth, ViewHeight);
         world = new WorldRenderer(Modes, ViewWidth, ViewHeight);
         Fonts = new GameFonts(fontLocation);
@@ -250,9 +248,8 @@ public sealed class GameWindowHost : Microsoft.Xna.Framework.Game
     {
         Stats.BeginDraw();
         var device = GraphicsDevice;
-        device.SetRenderTarget(view);
         var camera = Camera.Main;
-        device.Clear(camera?.BackgroundColor ?? new Color(30, 24, 20));
+        BackBufferView.Begin(device, Modes, CurrentLetterbox, ViewWidth, ViewHeight, camera?.BackgroundColor ?? new Color(30, 24, 20));
         if (DrawGame)
         {
             world!.Draw(Host.Renderables, camera);
@@ -260,13 +257,7 @@ public sealed class GameWindowHost : Microsoft.Xna.Framework.Game
         }
 
         DrawExtra?.Invoke(batch!);
-
-        device.SetRenderTarget(null);
-        device.Clear(Color.Black);
-        var box = CurrentLetterbox;
-        batch!.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
-        batch.Draw(view, box.Viewport, Color.White);
-        batch.End();
+        BackBufferView.End(device, Modes);
         base.Draw(gameTime);
         Stats.EndDraw(DrawGame ? world!.LastSpriteCount + ui!.LastElementCount : 0);
         if (Stats.DrawnFrames == 1)

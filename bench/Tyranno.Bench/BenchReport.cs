@@ -7,6 +7,8 @@ public sealed class BenchReport(string name)
 {
     private readonly List<(string Key, double Value, string Unit)> rows = [];
 
+    public string Name => name;
+
     public void Add(string key, double value, string unit) => rows.Add((key, value, unit));
 
     public void Print()
@@ -33,7 +35,7 @@ public sealed class BenchReport(string name)
         return file;
     }
 
-    private static string FindRepoRoot()
+    internal static string FindRepoRoot()
     {
         for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
         {

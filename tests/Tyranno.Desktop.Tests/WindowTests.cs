@@ -75,6 +75,9 @@ public sealed class WindowTests : IDisposable
     [InlineData("--size", "12x")]
     [InlineData("--seed", "x")]
     [InlineData("--after")]
+    [InlineData("--fps", "5")]
+    [InlineData("--fps", "sixty")]
+    [InlineData("--vsync", "maybe")]
     public void AWrongOptionPrintsTheUsageAndExitsNonZero(params string[] args)
     {
         var (code, _, err) = GameProcess.Run(args, window: false);

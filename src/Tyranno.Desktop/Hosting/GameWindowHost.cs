@@ -33,6 +33,7 @@ public sealed class GameWindowHost : Microsoft.Xna.Framework.Game
     private int windowedWidth;
     private int windowedHeight;
     private WindowStress? stress;
+    private readonly FramePacer pacer;
 
     public GameWindowHost(CommandLineOptions options, string dataFolder, FontLocation fontLocation, Action<DesktopHost, GameWindowHost> setUp)
     {
@@ -48,11 +49,12 @@ public sealed class GameWindowHost : Microsoft.Xna.Framework.Game
             PreferredBackBufferHeight = options.Height,
             IsFullScreen = options.Fullscreen,
             HardwareModeSwitch = false,
-            SynchronizeWithVerticalRetrace = true,
+            SynchronizeWithVerticalRetrace = options.Vsync,
             GraphicsProfile = GraphicsProfile.HiDef,
         };
-        IsFixedTimeStep = true;
-        TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60.0);
+        // each frame takes the time that really passed: the frame function runs its own fixed steps
+        IsFixedTimeStep = false;
+        pacer = new FramePacer(options.FpsCap, options.Vsync);
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
         Window.Title = "霸王龙快跑 Tyranno";
@@ -132,6 +134,7 @@ public sealed class GameWindowHost : Microsoft.Xna.Framework.Game
 
     protected override void Update(GameTime gameTime)
     {
+        pacer.Wait();
         Stats.BeginUpdate();
         var dt = (float)gameTime.ElapsedGameTime.TotalSeconds;
         if (FrameTimes != null)
@@ -291,6 +294,7 @@ public sealed class GameWindowHost : Microsoft.Xna.Framework.Game
         }
 
         base.EndDraw();
+        Stats.EndPresent();
     }
 
     private void SaveBackBuffer(string file)

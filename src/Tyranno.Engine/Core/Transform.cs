@@ -62,6 +62,36 @@ public class Transform : Component
         set => localScale = value;
     }
 
+    /// <summary>The enabled body on this object, whose fixed steps move it (drawn interpolated).</summary>
+    internal Rigidbody2D? Body;
+
+    /// <summary>
+    /// Where to draw this object: its position, less the part of the last fixed step of each body
+    /// on it or above it that the frame has not reached yet (<see cref="Clock.FixedAlpha"/>), so
+    /// bodies moved in fixed steps are drawn between their last two steps and move evenly at any
+    /// frame rate; a body a script has put somewhere since its last step is drawn there. Drawing
+    /// only: the simulation never reads it.
+    /// </summary>
+    public Vector3 DrawnPosition
+    {
+        get
+        {
+            var p = Position;
+            var lag = 1f - EngineHost.Current.Clock.FixedAlpha;
+            for (var t = this; t != null; t = t.parent)
+            {
+                if (t.Body is { } body)
+                {
+                    var offset = body.DrawOffset(lag);
+                    p.X += offset.X;
+                    p.Y += offset.Y;
+                }
+            }
+
+            return p;
+        }
+    }
+
     public Vector3 Position
     {
         get => parent == null ? localPosition : parent.TransformPoint(localPosition);
@@ -256,6 +286,7 @@ public class Transform : Component
         var copy = (Transform)CloneShallow();
         copy.ChildList = [];
         copy.parent = null;
+        copy.Body = null;
         return copy;
     }
 }

@@ -40,26 +40,42 @@ public class Transform : Component
     public Vector3 LocalPosition
     {
         get => localPosition;
-        set => localPosition = value;
+        set
+        {
+            localPosition = value;
+            Moved();
+        }
     }
 
     /// <summary>Rotation about z, in degrees.</summary>
     public float LocalRotation
     {
         get => localRotation;
-        set => localRotation = value;
+        set
+        {
+            localRotation = value;
+            Moved();
+        }
     }
 
     public Vector3 LocalEulerAngles
     {
         get => new(0, 0, localRotation);
-        set => localRotation = value.Z;
+        set
+        {
+            localRotation = value.Z;
+            Moved();
+        }
     }
 
     public Vector3 LocalScale
     {
         get => localScale;
-        set => localScale = value;
+        set
+        {
+            localScale = value;
+            Moved();
+        }
     }
 
     /// <summary>The enabled body on this object, whose fixed steps move it (drawn interpolated).</summary>
@@ -95,13 +111,21 @@ public class Transform : Component
     public Vector3 Position
     {
         get => parent == null ? localPosition : parent.TransformPoint(localPosition);
-        set => localPosition = parent == null ? value : parent.InverseTransformPoint(value);
+        set
+        {
+            localPosition = parent == null ? value : parent.InverseTransformPoint(value);
+            Moved();
+        }
     }
 
     public float Rotation
     {
         get => parent == null ? localRotation : parent.Rotation + localRotation;
-        set => localRotation = parent == null ? value : value - parent.Rotation;
+        set
+        {
+            localRotation = parent == null ? value : value - parent.Rotation;
+            Moved();
+        }
     }
 
     public Vector3 EulerAngles
@@ -180,10 +204,55 @@ public class Transform : Component
                 var ps = newParent.LossyScale;
                 localScale = new Vector3(Div(worldScale.X, ps.X), Div(worldScale.Y, ps.Y), Div(worldScale.Z, ps.Z));
             }
+
+            Moved();
         }
     }
 
-    internal void SetParentRaw(Transform? newParent) => parent = newParent;
+    internal void SetParentRaw(Transform? newParent)
+    {
+        // the physics counts of this subtree move with it
+        var n = PhysicsCount;
+        if (n > 0)
+        {
+            for (var t = parent; t != null; t = t.parent)
+            {
+                t.PhysicsCount -= n;
+            }
+        }
+
+        parent = newParent;
+        if (n > 0)
+        {
+            for (var t = parent; t != null; t = t.parent)
+            {
+                t.PhysicsCount += n;
+                t.PhysicsWorld = PhysicsWorld;
+            }
+
+            Moved();
+        }
+    }
+
+    /// <summary>Colliders and bodies in the world on this object and below it: a move here must reach them.</summary>
+    internal int PhysicsCount;
+
+    internal PhysicsWorld? PhysicsWorld;
+
+    /// <summary>Queued for the physics world's next synchronisation.</summary>
+    internal bool PhysicsDirty;
+
+    /// <summary>The colliders in the world on this object.</summary>
+    internal List<Collider2D>? PhysicsColliders;
+
+    // a move of an object with colliders or bodies at or below it: only those are brought up to date before a query
+    private void Moved()
+    {
+        if (PhysicsCount > 0 && !PhysicsDirty)
+        {
+            PhysicsWorld?.MarkMoved(this);
+        }
+    }
 
     public int GetSiblingIndex() => parent == null ? GameObject.SceneRootIndex : parent.ChildList.IndexOf(this);
 
@@ -287,6 +356,10 @@ public class Transform : Component
         copy.ChildList = [];
         copy.parent = null;
         copy.Body = null;
+        copy.PhysicsCount = 0;
+        copy.PhysicsWorld = null;
+        copy.PhysicsDirty = false;
+        copy.PhysicsColliders = null;
         return copy;
     }
 }

@@ -156,7 +156,7 @@ public sealed class Rigidbody2D : Component
                 return new Vector2(p.X, p.Y);
             }
 
-            world!.SyncTransforms();
+            world!.SyncMoved();
             return SimPosition;
         }
     }

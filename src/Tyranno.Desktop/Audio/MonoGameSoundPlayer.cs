@@ -56,6 +56,12 @@ public sealed class MonoGameSoundPlayer : SoundPlayerBase, IDisposable
         {
             EffectFor(name);
         }
+
+        if (silent)
+        {
+            // no device will ever take them
+            synth.ForgetAll();
+        }
     }
 
     private SoundEffect? EffectFor(string name)
@@ -86,7 +92,9 @@ public sealed class MonoGameSoundPlayer : SoundPlayerBase, IDisposable
             return null;
         }
 
+        // the device has the samples now: the rendered buffer is not kept twice
         effects[name] = effect;
+        synth.Forget(name);
         return effect;
     }
 

@@ -118,9 +118,10 @@ public sealed class GameWindowHost : Microsoft.Xna.Framework.Game
         ui = new UiRenderer(Modes, Fonts, ViewHeight);
         EventSystem.For(Host).AddInput(new MousePointer(this));
         var started = System.Diagnostics.Stopwatch.StartNew();
-        var (catalog, atlas) = ArtPipeline.Load(Path.Combine(GameSetup.AssetsFolder, "art"), Path.Combine(dataFolder, "cache", "atlas"));
+        var pages = new AtlasTextures(GraphicsDevice);
+        var (catalog, atlas) = ArtPipeline.Load(Path.Combine(GameSetup.AssetsFolder, "art"), Path.Combine(dataFolder, "cache", "atlas"), sink: pages.TakePage);
         SpriteLibrary.Use(catalog);
-        AtlasTextures.Upload(GraphicsDevice, atlas);
+        pages.Bind(atlas);
         Log.Info($"Art ready: {catalog.Count} sprites on {atlas.Pages.Count} atlas pages in {started.ElapsedMilliseconds} ms");
         setUp(Host, this);
         if (WindowStress.Requested)

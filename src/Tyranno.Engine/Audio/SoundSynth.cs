@@ -80,6 +80,12 @@ public sealed class SoundSynth
         return true;
     }
 
+    /// <summary>Lets go of a rendered buffer (a player that has handed it to the device); asked for again, it is rendered again.</summary>
+    public void Forget(string name) => rendered.TryRemove(name, out _);
+
+    /// <summary>Lets go of every rendered buffer (a player with no device to give them to).</summary>
+    public void ForgetAll() => rendered.Clear();
+
     /// <summary>Renders everything not rendered yet, on all cores; for start-up.</summary>
     public void RenderAll() => Parallel.ForEach(Names, name => TryGet(name, out _));
 

@@ -8,8 +8,9 @@ namespace Tyranno.Desktop;
 
 /// <summary>
 /// The MonoGame window. Each tick runs one engine frame (the same frame function as the headless
-/// host), then draws the world and the interface, laid out in a 1920×1080 view, straight into the
-/// back buffer, scaled into a letterboxed viewport. F11 toggles full screen, F12 saves a screenshot into the data folder.
+/// host) with the time that really passed, then draws the world and the interface, laid out in a
+/// 1920×1080 view, straight into the back buffer, scaled into a letterboxed viewport. F11 toggles
+/// full screen, F12 saves a screenshot into the data folder.
 /// </summary>
 public sealed class GameWindowHost : Microsoft.Xna.Framework.Game
 {

@@ -94,17 +94,32 @@ public class Transform : Component
         {
             var p = Position;
             var lag = 1f - EngineHost.Current.Clock.FixedAlpha;
-            for (var t = this; t != null; t = t.parent)
+            AddDrawOffsets(this, lag, ref p);
+            if (DrawnWith is { } leader)
             {
-                if (t.Body is { } body)
-                {
-                    var offset = body.DrawOffset(lag);
-                    p.X += offset.X;
-                    p.Y += offset.Y;
-                }
+                AddDrawOffsets(leader, lag, ref p);
             }
 
             return p;
+        }
+    }
+
+    /// <summary>
+    /// An object a script keeps level with this one (each frame, from its position) is drawn
+    /// level with where this one is drawn: its bodies' lag applies to it too. Null: none.
+    /// </summary>
+    public Transform? DrawnWith { get; set; }
+
+    private static void AddDrawOffsets(Transform from, float lag, ref Vector3 p)
+    {
+        for (var t = from; t != null; t = t.parent)
+        {
+            if (t.Body is { } body)
+            {
+                var offset = body.DrawOffset(lag);
+                p.X += offset.X;
+                p.Y += offset.Y;
+            }
         }
     }
 
@@ -356,6 +371,7 @@ public class Transform : Component
         copy.ChildList = [];
         copy.parent = null;
         copy.Body = null;
+        copy.DrawnWith = null;
         copy.PhysicsCount = 0;
         copy.PhysicsWorld = null;
         copy.PhysicsDirty = false;

@@ -85,6 +85,23 @@ public class DrawnPositionTests : PhysicsTest
     }
 
     [Fact]
+    public void An_object_a_script_keeps_level_with_a_body_is_drawn_level_with_it()
+    {
+        var walker = Walker(new Vector2(2, 0));
+        var dust = new GameObject("dust");
+        dust.Transform.DrawnWith = walker.Transform;
+        for (var i = 0; i < 30; i++)
+        {
+            Host.RunFrame(1 / 144f);
+            dust.Transform.Position = new Vector3(walker.Transform.Position.X + 1, 0, 0);
+            Assert.Equal(walker.Transform.DrawnPosition.X + 1, dust.Transform.DrawnPosition.X, 4);
+        }
+
+        dust.Transform.DrawnWith = null;
+        Assert.Equal(dust.Transform.Position, dust.Transform.DrawnPosition);
+    }
+
+    [Fact]
     public void A_body_that_stands_still_or_is_disabled_is_drawn_where_it_is()
     {
         var walker = Walker(new Vector2(2, 0));

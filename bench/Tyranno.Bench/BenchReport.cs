@@ -7,6 +7,8 @@ public sealed class BenchReport(string name)
 {
     private readonly List<(string Key, double Value, string Unit)> rows = [];
 
+    public string Name => name;
+
     public void Add(string key, double value, string unit) => rows.Add((key, value, unit));
 
     public void Print()

@@ -1,5 +1,4 @@
 using Microsoft.Xna.Framework;
-using Microsoft.Xna.Framework.Graphics;
 using Tyranno.Desktop;
 using Tyranno.Engine;
 using Tyranno.Game;
@@ -8,15 +7,20 @@ using Random = Tyranno.Engine.Random;
 namespace Tyranno.Bench;
 
 /// <summary>
-/// Drawn frames in the real window (run it under xvfb-run on a machine without a screen), then a
-/// bare sprite-batch loop drawing as many sprites from the same atlas regions in the same
-/// process: the game's drawing against the least a frame of that many sprites costs. Prints the
-/// cost of a drawn frame and the managed bytes allocated per frame once warm.
+/// Drawn frames in the real window (run it under xvfb-run on a machine without a screen),
+/// interleaved with a bare loop in the same process that draws the game's own frame again: the
+/// quads and triangles the game's last frame sent (dumped from the frame itself: the same atlas
+/// pages and glyph pages, sources, positions, sizes, colours, blending and order), straight from
+/// an array with one sprite batch, with no engine, sorting or layout. Both are timed from the
+/// start of the draw through the present. Prints the cost of a drawn frame and the managed
+/// bytes allocated per frame once warm, and writes the dumped frame's summary.
 /// <para>
-/// <c>draw [N]</c>: a scene of N sprites from the atlases (300). <c>draw busy [seed]</c>: the
-/// reference bot plays level index 8 (seed 3: a run that goes the whole level); measured once the run has gone on for
-/// 40 s (the pools have grown, the glyphs the run shows are rasterized), with everything the game
-/// draws, the interface included.
+/// <c>draw [N] [--size WxH]</c>: a scene of N sprites from the atlases (300).
+/// <c>draw busy [seed] [--size WxH]</c>: the reference bot plays level index 8 (seed 3: a run
+/// that goes the whole level); measured once the run has gone on for 40 s (the pools have grown,
+/// the glyphs the run shows are rasterized), with everything the game draws, the interface
+/// included. Each frame steps the game by 1/60 s whatever the draw costs, so the rounds fall
+/// inside the run; a run that ends before the last round fails the bench.
 /// </para>
 /// </summary>
 public static class DrawBench
@@ -26,6 +30,14 @@ public static class DrawBench
 
     public static int Run(string[] args)
     {
+        var size = "1280x720";
+        var sizeAt = Array.IndexOf(args, "--size");
+        if (sizeAt >= 0 && sizeAt + 1 < args.Length)
+        {
+            size = args[sizeAt + 1];
+            args = [.. args[..sizeAt], .. args[(sizeAt + 2)..]];
+        }
+
         var busy = args.Length > 0 && args[0] == "busy";
         var data = Path.Combine(Path.GetTempPath(), busy ? "tyranno-bench-draw-busy" : "tyranno-bench-draw");
         var fonts = FontLocator.Locate();
@@ -35,14 +47,14 @@ public static class DrawBench
             return 1;
         }
 
-        var report = new BenchReport(busy ? "draw-busy" : "draw");
+        var report = new BenchReport((busy ? "draw-busy-" : "draw-") + size);
         Driver.Report = report;
         using var allocations = Environment.GetEnvironmentVariable("BENCH_ALLOC") == "1" ? new AllocationSampler() : null;
         Driver.Allocations = allocations;
         if (busy)
         {
             var seed = args.Length > 1 && int.TryParse(args[1], out var s) ? s : 3;
-            var (options, _) = CommandLineOptions.Parse(["--data-dir", data, "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture), "--level", BusyLevel.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
+            var (options, _) = CommandLineOptions.Parse(["--data-dir", data, "--size", size, "--vsync", "off", "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture), "--level", BusyLevel.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
             PlayerPrefs.Store = PreferenceStore.InMemory();
             ReferenceBot.Wanted = true;
             using var window = new GameWindowHost(options!, data, fonts, (host, w) =>
@@ -55,6 +67,7 @@ public static class DrawBench
                 d.Ready = () => Player.Defult != null && Reborn.Defult is { GameStart: true };
                 d.WarmFrames = 40 * 60;
                 d.IsRun = true;
+                w.FrameTimes = static () => 1 / 60f;
             });
             window.Run();
             report.Add("busy: level index / seed", BusyLevel, $"seed {seed}");
@@ -62,7 +75,7 @@ public static class DrawBench
         else
         {
             var sprites = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 300;
-            var (options, _) = CommandLineOptions.Parse(["--data-dir", data, "--seed", "7"]);
+            var (options, _) = CommandLineOptions.Parse(["--data-dir", data, "--size", size, "--vsync", "off", "--seed", "7"]);
             using var window = new GameWindowHost(options!, data, fonts, (host, w) =>
             {
                 SceneManager.Register(0, "bench", _ => BuildScene(sprites));
@@ -72,11 +85,18 @@ public static class DrawBench
             window.Run();
         }
 
+        report.Add("window", 0, size);
         report.Print();
         if (allocations != null)
         {
             allocations.File("drawn frames of the game");
             allocations.Print();
+        }
+
+        if (Driver.Failure is { } failure)
+        {
+            Console.Error.WriteLine($"draw bench FAILED: {failure}");
+            return 1;
         }
 
         return 0;
@@ -106,8 +126,9 @@ public static class DrawBench
 
     /// <summary>
     /// Waits until <see cref="Ready"/> holds and the warm frames have passed, then alternates
-    /// rounds of the game's drawn frames with rounds of the bare loop (the game runs on, undrawn),
-    /// so that a change in the machine's load falls on both alike.
+    /// rounds of the game's drawn frames with rounds of the bare loop drawing the frame dumped
+    /// just before (the game runs on, undrawn), so that a change in the machine's load falls on
+    /// both alike.
     /// </summary>
     private sealed class Driver : Component
     {
@@ -117,6 +138,9 @@ public static class DrawBench
         public static BenchReport Report { get; set; } = null!;
 
         public static AllocationSampler? Allocations { get; set; }
+
+        /// <summary>Why the figures do not stand (the run ended before the last round, the window closed early); null when they do.</summary>
+        public static string? Failure { get; private set; } = "the window closed before the last round";
 
         public GameWindowHost Window { get; set; } = null!;
 
@@ -136,14 +160,27 @@ public static class DrawBench
         private readonly List<double> ratios = [];
         private int phaseStart = -1;
         private int round;
-        private bool bareRound;
-        private bool warm;
+        private Phase phase = Phase.Warm;
         private long items;
         private int itemFrames;
         private int lastCounted = -1;
-        private (Texture2D Texture, Rectangle Source, Vector2 Position, float Rotation, Vector2 Scale, Vector2 Origin)[]? bare;
+        private FrameRecorder? dump;
 
-        // counted in drawn frames: a slow draw can take more than one update each
+        private enum Phase
+        {
+            Warm,
+            Game,
+            Dumping,
+            Bare,
+            Done,
+        }
+
+        private static bool RunEnded() =>
+            GameObject.FindByPath(GamePanel.OverPanelPath) is { ActiveInHierarchy: true }
+            || GameObject.FindByPath(GamePanel.PassPanelPath) is { ActiveInHierarchy: true }
+            || GameObject.FindByPath(GamePanel.RevivePanelPath) is { ActiveInHierarchy: true };
+
+        // counted in drawn frames
         protected override void Update()
         {
             var drawn = Window.Stats.DrawnFrames;
@@ -153,57 +190,87 @@ public static class DrawBench
                 return;
             }
 
-            var into = drawn - phaseStart;
-            if (!warm)
+            if (phase == Phase.Done)
             {
-                if (into >= WarmFrames)
-                {
-                    warm = true;
+                return;
+            }
+
+            if (IsRun && phase != Phase.Warm && (RunEnded() || !Ready()))
+            {
+                Failure = $"the run ended in round {round + 1} of {Rounds}: the figures would be the end panel's";
+                Allocations?.Close();
+                Application.Quit();
+                return;
+            }
+
+            var into = drawn - phaseStart;
+            switch (phase)
+            {
+                case Phase.Warm when into >= WarmFrames:
+                    phase = Phase.Game;
                     phaseStart = drawn;
                     Allocations?.Open();
-                }
+                    return;
+                case Phase.Game:
+                    if (drawn != lastCounted)
+                    {
+                        lastCounted = drawn;
+                        items += Window.Stats.LastDrawnItems;
+                        itemFrames++;
+                    }
 
-                return;
-            }
+                    if (into >= RoundFrames)
+                    {
+                        // the round's frames but its first, in whose update this driver switched the drawing
+                        var (_, _, bytes, drawBytes, presented) = Window.Stats.Last(RoundFrames - 1);
+                        gameDraw.AddRange(presented);
+                        gameBytes.AddRange(bytes);
+                        gameDrawBytes.AddRange(drawBytes);
+                        dump = new FrameRecorder(Window.Modes);
+                        Window.Modes.Recorder = dump;
+                        phase = Phase.Dumping;
+                    }
 
-            if (!bareRound && drawn != lastCounted)
-            {
-                lastCounted = drawn;
-                items += Window.Stats.LastDrawnItems;
-                itemFrames++;
-            }
+                    return;
+                case Phase.Dumping:
+                    // the frame drawn since the recorder was set is the one the bare loop draws again
+                    Window.Modes.Recorder = null;
+                    StartBare(dump!);
+                    phase = Phase.Bare;
+                    phaseStart = drawn;
+                    return;
+                case Phase.Bare when into >= RoundFrames:
+                    {
+                        var (_, _, _, drawBytes, presented) = Window.Stats.Last(RoundFrames - 1);
+                        bareDraw.AddRange(presented);
+                        bareBytes.AddRange(drawBytes);
+                        ratios.Add(BenchReport.Percentiles([.. gameDraw.TakeLast(RoundFrames - 1)]).Median / BenchReport.Percentiles(presented).Median);
+                        Window.DrawExtra = null;
+                        Window.DrawGame = true;
+                        round++;
+                        phase = Phase.Game;
+                        phaseStart = drawn;
+                        if (round == Rounds)
+                        {
+                            Allocations?.Close();
+                            phase = Phase.Done;
+                            Application.Quit();
+                            try
+                            {
+                                Finish();
+                                Failure = null;
+                            }
+                            catch (Exception ex)
+                            {
+                                Failure = $"the figures could not be put together: {ex}";
+                            }
+                        }
 
-            if (into < RoundFrames)
-            {
-                return;
-            }
+                        return;
+                    }
 
-            // the round's frames but its first, in whose update this driver switched the drawing
-            var (draw, _, bytes, drawBytes) = Window.Stats.Last(RoundFrames - 1);
-            if (!bareRound)
-            {
-                gameDraw.AddRange(draw);
-                gameBytes.AddRange(bytes);
-                gameDrawBytes.AddRange(drawBytes);
-                StartBare();
-            }
-            else
-            {
-                bareDraw.AddRange(draw);
-                bareBytes.AddRange(drawBytes);
-                ratios.Add(BenchReport.Percentiles(gameDraw.TakeLast(RoundFrames).ToArray()).Median / BenchReport.Percentiles(draw).Median);
-                Window.DrawExtra = null;
-                Window.DrawGame = true;
-                round++;
-            }
-
-            bareRound = !bareRound;
-            phaseStart = drawn;
-            if (round == Rounds)
-            {
-                Allocations?.Close();
-                Finish();
-                Application.Quit();
+                default:
+                    return;
             }
         }
 
@@ -211,81 +278,31 @@ public static class DrawBench
         {
             var (game, gameP99) = BenchReport.Percentiles([.. gameDraw]);
             var (plain, plainP99) = BenchReport.Percentiles([.. bareDraw]);
+            var sortedRatios = ratios.Order().ToArray();
             Report.Add("game: drawn items per frame (mean)", items / (double)Math.Max(1, itemFrames), "items");
-            Report.Add("game: draw cost median", game, "us");
-            Report.Add("game: draw cost p99", gameP99, "us");
+            Report.Add("game: draw and present median", game, "us");
+            Report.Add("game: draw and present p99", gameP99, "us");
             Report.Add("game: managed bytes per drawn frame (warm, draw)", gameDrawBytes.Average(), "bytes");
             Report.Add("game: managed bytes per frame (warm, update and draw)", gameBytes.Average(), "bytes");
-            Report.Add("bare: sprites per frame", bare!.Length, "sprites");
-            Report.Add("bare: draw cost median", plain, "us");
-            Report.Add("bare: draw cost p99", plainP99, "us");
+            Report.Add("dumped frame: quads", dump!.Quads.Count, "quads");
+            Report.Add("dumped frame: triangle lists", dump.Triangles.Count, "lists");
+            Report.Add("dumped frame: pixels covered (view)", DumpedFrame.CoveredPixels(dump), "px");
+            Report.Add("bare: draw and present median", plain, "us");
+            Report.Add("bare: draw and present p99", plainP99, "us");
             Report.Add("bare: managed bytes per drawn frame (warm)", bareBytes.Average(), "bytes");
-            Report.Add("draw cost ratio game / bare (medians)", game / plain, "x");
-            Report.Add("draw cost ratio, lowest round", ratios.Min(), "x");
-            Report.Add("draw cost ratio, highest round", ratios.Max(), "x");
-            Report.Add("rounds of game and bare frames", Rounds, $"x {RoundFrames} frames each");
-            if (IsRun)
-            {
-                Report.Add("the run had ended before the last round (1: yes)", GameObject.FindByPath(GamePanel.OverPanelPath) is { ActiveInHierarchy: true } ? 1 : 0, "");
-            }
+            Report.Add("ratio game / bare (medians of all frames)", game / plain, "x");
+            Report.Add("ratio game / bare, median round", sortedRatios[sortedRatios.Length / 2], "x");
+            Report.Add("ratio game / bare, lowest round", sortedRatios[0], "x");
+            Report.Add("ratio game / bare, highest round", sortedRatios[^1], "x");
+            Report.Add("rounds of game and bare frames", Rounds, $"x {RoundFrames - 1} frames each");
+            Console.WriteLine($"(dumped frame written to {DumpedFrame.Write(dump, Report.Name)})");
         }
 
-        // as many atlas regions as the game drew items (its sprites and its interface images; a
-        // label stands in as one more of them), placed and scaled as the game draws them, drawn
-        // straight by one sprite batch
-        private void StartBare()
+        private void StartBare(FrameRecorder frame)
         {
-            var registry = EngineHost.Current.Renderables;
-            var camera = Camera.Main;
-            var upp = camera?.UnitsPerPixel ?? (10.4f / 1080);
-            var center = camera?.Transform.Position ?? Vector3.Zero;
-            var regions = new List<(Texture2D, Rectangle, Vector2, float, Vector2, Vector2)>();
-            foreach (var r in registry.Sprites)
-            {
-                if (r.Sprite?.RenderHandle is TextureRegion region && r.Color.A > 0)
-                {
-                    var p = r.Transform.Position;
-                    var scale = r.Transform.LossyScale;
-                    var size = r.Sprite.Size * new Vector2(MathF.Abs(scale.X), MathF.Abs(scale.Y)) / upp;
-                    var origin = new Vector2(r.Sprite.Pivot.X * region.Source.Width, (1 - r.Sprite.Pivot.Y) * region.Source.Height);
-                    regions.Add((region.Texture, region.Source, new Vector2(((p.X - center.X) / upp) + 960, 540 - ((p.Y - center.Y) / upp)), -MathHelper.ToRadians(r.Transform.Rotation), size / new Vector2(region.Source.Width, region.Source.Height), origin));
-                }
-            }
-
-            var drawables = new List<Component>();
-            foreach (var canvas in registry.Canvases)
-            {
-                canvas.CollectDrawables(drawables);
-            }
-
-            foreach (var d in drawables)
-            {
-                if (d is Image { Sprite.RenderHandle: TextureRegion region } image && image.DrawColor.A > 0 && image.RectTransform is { } rt)
-                {
-                    var rect = rt.GetScreenRect();
-                    regions.Add((region.Texture, region.Source, new Vector2(rect.X, 1080 - rect.YMax), 0, new Vector2(rect.Width / region.Source.Width, rect.Height / region.Source.Height), Vector2.Zero));
-                }
-            }
-
-            var wanted = Math.Max((int)Math.Round(items / (double)Math.Max(1, itemFrames)), 1);
-            for (var i = 0; regions.Count > 0 && regions.Count < wanted; i++)
-            {
-                regions.Add(regions[i]);
-            }
-
-            bare = [.. regions.Take(wanted)];
-            var toDraw = bare;
+            var bare = new DumpedFrame(Window.Modes, frame);
             Window.DrawGame = false;
-            Window.DrawExtra = batch =>
-            {
-                batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
-                foreach (var (texture, source, position, rotation, scale, origin) in toDraw)
-                {
-                    batch.Draw(texture, position, source, Color.White, rotation, origin, scale, SpriteEffects.None, 0);
-                }
-
-                batch.End();
-            };
+            Window.DrawExtra = bare.Draw;
         }
     }
 }

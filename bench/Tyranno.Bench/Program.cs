@@ -14,6 +14,10 @@ public static class Program
                 return RunBench.Run(args.Skip(1).ToArray());
             case "draw":
                 return DrawBench.Run(args.Skip(1).ToArray());
+            case "physics-scale":
+                return PhysicsScaleBench.Run(args.Skip(1).ToArray());
+            case "pacing":
+                return PacingBench.Run(args.Skip(1).ToArray());
             case "startup":
                 return StartupBench.Run(args.Skip(1).ToArray());
             case "balance":
@@ -30,7 +34,7 @@ public static class Program
                 AudioBench.Run(args.Length >= 2 ? args[1] : Path.Combine("assets", "audio"));
                 return 0;
             default:
-                Console.Error.WriteLine($"unknown benchmark '{which}'; known: engine, run, draw, startup, prefs, audio, balance, balance-trace, balance-runs, soak");
+                Console.Error.WriteLine($"unknown benchmark '{which}'; known: engine, run, draw, pacing, physics-scale, startup, prefs, audio, balance, balance-trace, balance-runs, soak");
                 return 2;
         }
     }

@@ -12,6 +12,8 @@ public sealed record CommandLineOptions
           --fullscreen            play full screen
           --size WxH              window size in pixels, e.g. 1600x900
           --data-dir DIR          where progress, logs and caches are kept
+          --fps N                 at most N frames a second (default: as the display refreshes)
+          --vsync on|off          wait for the display's refresh (default on); off: as fast as it goes
           --seed N                seed of the game's random numbers
           --screenshot FILE       save what the window shows to FILE (PNG) ...
           --after SECONDS         ... after this many seconds, then quit (default 2)
@@ -39,6 +41,11 @@ public sealed record CommandLineOptions
     public int Height { get; init; } = 720;
 
     public string? DataDir { get; init; }
+
+    /// <summary>"--fps": the most frames a second; 0 leaves it to the display.</summary>
+    public int FpsCap { get; init; }
+
+    public bool Vsync { get; init; } = true;
 
     public int Seed { get; init; } = Environment.TickCount & 0x7fffffff;
 
@@ -130,6 +137,30 @@ public sealed record CommandLineOptions
                             }
 
                             o = o with { DataDir = v };
+                            break;
+                        }
+
+                    case "--fps":
+                        {
+                            var v = Next();
+                            if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var fps) || fps < 10 || fps > 1000)
+                            {
+                                return (null, $"--fps wants frames a second between 10 and 1000, not '{v}'");
+                            }
+
+                            o = o with { FpsCap = fps };
+                            break;
+                        }
+
+                    case "--vsync":
+                        {
+                            var v = Next();
+                            if (v is not ("on" or "off"))
+                            {
+                                return (null, $"--vsync wants on or off, not '{v}'");
+                            }
+
+                            o = o with { Vsync = v == "on" };
                             break;
                         }
 

@@ -78,6 +78,55 @@ public class AtlasCacheTests
         }
     }
 
+    // the window takes each page as it is read and keeps none: the pages it gets are the atlas's,
+    // also when a later page of the cache turns out damaged and the atlas is baked again
+    [Theory]
+    [InlineData(null)]
+    [InlineData("page0.rgba.gz")]
+    [InlineData("page1.rgba.gz")]
+    public void PagesHandedOnAsTheyAreReadAreTheAtlasPages(string? damaged)
+    {
+        using var art = new ArtFolder();
+        art.CopySamples();
+        var options = Options with { PageSize = 128 };
+        var cache = new AtlasCache(art.Cache);
+        AtlasSet whole;
+        using (var rasterizer = new SvgRasterizer())
+        {
+            whole = cache.LoadOrBake(art.Load(), rasterizer, options);
+        }
+
+        Assert.True(whole.Pages.Count >= 2, $"{whole.Pages.Count} page(s): the samples should fill more than one page of {options.PageSize}");
+        if (damaged != null)
+        {
+            File.WriteAllText(Path.Combine(Directory.GetDirectories(art.Cache).Single(), damaged), "short");
+        }
+
+        var handed = new Dictionary<int, byte[]>();
+        var calls = new List<int>();
+        AtlasSet streamed;
+        using (var rasterizer = new SvgRasterizer())
+        {
+            streamed = cache.LoadOrBake(art.Load(), rasterizer, options, (index, width, height, pixels) =>
+            {
+                calls.Add(index);
+                handed[index] = pixels[..(width * height * 4)];
+            });
+        }
+
+        Assert.Equal(whole.Pages.Count, streamed.Pages.Count);
+        Assert.Equal(whole.Regions.OrderBy(r => r.Key), streamed.Regions.OrderBy(r => r.Key));
+        Assert.Equal(Enumerable.Range(0, whole.Pages.Count), handed.Keys.Order());
+        for (var i = 0; i < whole.Pages.Count; i++)
+        {
+            Assert.Empty(streamed.Pages[i].Pixels);
+            Assert.True(whole.Pages[i].Pixels.AsSpan().SequenceEqual(handed[i]), $"page {i} differs");
+        }
+
+        // a damaged later page: what was handed before it is handed again from the bake
+        Assert.Equal(damaged == "page1.rgba.gz" ? 1 + whole.Pages.Count : whole.Pages.Count, calls.Count);
+    }
+
     [Fact]
     public void EveryRegionHoldsItsSpriteWithTheEdgeRepeatedIntoThePadding()
     {

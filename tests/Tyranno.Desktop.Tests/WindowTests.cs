@@ -14,21 +14,27 @@ public sealed class WindowTests : IDisposable
         }
     }
 
-    [Fact]
-    public void TheWindowSavesWhatItShowsAndQuits()
+    // the view is drawn straight into the back buffer: scaled into a 16:9 viewport, bars around it black
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1000, 800)]
+    [InlineData(1600, 700)]
+    public void TheWindowSavesWhatItShowsAndQuits(int width, int height)
     {
         var shot = Path.Combine(folder, "shot.png");
-        var (code, _, err) = GameProcess.Run(["--data-dir", folder, "--size", "1280x720", "--screenshot", shot, "--after", "3"], window: true);
+        var (code, _, err) = GameProcess.Run(["--data-dir", folder, "--size", $"{width}x{height}", "--screenshot", shot, "--after", "3"], window: true);
         Assert.True(code == 0, $"exit {code}: {err}");
         using var bitmap = SKBitmap.Decode(shot);
-        Assert.Equal(1280, bitmap.Width);
-        Assert.Equal(720, bitmap.Height);
+        Assert.Equal(width, bitmap.Width);
+        Assert.Equal(height, bitmap.Height);
+        var scale = Math.Min(width / 1920f, height / 1080f);
+        var (left, top) = ((width - (int)MathF.Round(1920 * scale)) / 2, (height - (int)MathF.Round(1080 * scale)) / 2);
 
         // not blank: a real picture has many colours
         var colours = new HashSet<uint>();
-        for (var y = 0; y < bitmap.Height; y += 7)
+        for (var y = top; y < height - top; y += 7)
         {
-            for (var x = 0; x < bitmap.Width; x += 7)
+            for (var x = left; x < width - left; x += 7)
             {
                 colours.Add((uint)bitmap.GetPixel(x, y));
             }
@@ -37,10 +43,16 @@ public sealed class WindowTests : IDisposable
         Assert.True(colours.Count > 50, $"only {colours.Count} colours");
         foreach (var probe in ScreenProbes.Expected)
         {
-            var c = bitmap.GetPixel(probe.X * 1280 / 1920, probe.Y * 720 / 1080);
+            var c = bitmap.GetPixel(left + (int)(probe.X * scale), top + (int)(probe.Y * scale));
             Assert.True(
                 Math.Abs(c.Red - probe.R) <= 12 && Math.Abs(c.Green - probe.G) <= 12 && Math.Abs(c.Blue - probe.B) <= 12,
                 $"{probe.What} at ({probe.X},{probe.Y}): expected ({probe.R},{probe.G},{probe.B}), got ({c.Red},{c.Green},{c.Blue})");
+        }
+
+        (int X, int Y)[] bars = left > 0 ? [(0, height / 2), (left / 2, 3), (width - 1 - (left / 2), height - 4)] : top > 0 ? [(width / 2, 0), (3, top / 2), (width - 4, height - 1 - (top / 2))] : [];
+        foreach (var (x, y) in bars)
+        {
+            Assert.Equal(SKColors.Black, bitmap.GetPixel(x, y));
         }
     }
 
@@ -84,6 +96,9 @@ public sealed class WindowTests : IDisposable
     [InlineData("--size", "12x")]
     [InlineData("--seed", "x")]
     [InlineData("--after")]
+    [InlineData("--fps", "5")]
+    [InlineData("--fps", "sixty")]
+    [InlineData("--vsync", "maybe")]
     public void AWrongOptionPrintsTheUsageAndExitsNonZero(params string[] args)
     {
         var (code, _, err) = GameProcess.Run(args, window: false);

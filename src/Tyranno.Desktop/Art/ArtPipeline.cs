@@ -13,12 +13,13 @@ public static class ArtPipeline
 
     /// <param name="artRoot">the shipped assets/art folder</param>
     /// <param name="cacheFolder">the data folder's cache/atlas/</param>
-    public static (SpriteCatalog Catalog, AtlasSet Atlas) Load(string artRoot, string cacheFolder, AtlasOptions? options = null)
+    /// <param name="sink">takes each page's pixels as it comes (the window uploads it); the pages returned then keep none</param>
+    public static (SpriteCatalog Catalog, AtlasSet Atlas) Load(string artRoot, string cacheFolder, AtlasOptions? options = null, AtlasCache.PageSink? sink = null)
     {
         var catalog = SpriteCatalog.Load(artRoot);
         using var rasterizer = new SvgRasterizer();
         var baked = new AtlasCache(BakedFolder(artRoot));
-        var atlas = new AtlasCache(cacheFolder).LoadOrBake(catalog, rasterizer, options ?? new AtlasOptions(), baked);
+        var atlas = new AtlasCache(cacheFolder).LoadOrBake(catalog, rasterizer, options ?? new AtlasOptions(), sink, baked);
         return (catalog, atlas);
     }
 }

@@ -26,20 +26,29 @@ public sealed class AtlasCache(string cacheFolder)
     public string Folder { get; } = cacheFolder;
 
     /// <summary>
-    /// Returns the cached atlas for these sources, or bakes it with <paramref name="rasterizer"/> and stores it.
-    /// An entry in <paramref name="baked"/> (read only: the one a release ships) comes before either.
+    /// Takes one page's pixels as it is read (<paramref name="pixels"/> holds at least width ×
+    /// height × 4 bytes and is reused for the next page): a page goes to the GPU without all
+    /// pages sitting in memory at once. A later page that fails to read calls it again from 0.
     /// </summary>
-    public AtlasSet LoadOrBake(SpriteCatalog catalog, SvgRasterizer rasterizer, AtlasOptions options, AtlasCache? baked = null)
+    public delegate void PageSink(int index, int width, int height, byte[] pixels);
+
+    /// <summary>
+    /// Returns the cached atlas for these sources, or bakes it with <paramref name="rasterizer"/>
+    /// and stores it. An entry in <paramref name="baked"/> (read only: the one a release ships)
+    /// comes before either. With <paramref name="sink"/>, each page's pixels go there and the
+    /// pages returned keep none (their <see cref="AtlasPage.Pixels"/> are empty).
+    /// </summary>
+    public AtlasSet LoadOrBake(SpriteCatalog catalog, SvgRasterizer rasterizer, AtlasOptions options, PageSink? sink = null, AtlasCache? baked = null)
     {
         var key = ComputeKey(catalog, options);
-        if (baked != null && TryLoad(Path.Combine(baked.Folder, key), key) is { } shipped)
+        if (baked != null && TryLoad(Path.Combine(baked.Folder, key), key, sink) is { } shipped)
         {
             Log.Info($"Art: atlas {key[..12]} loaded from the baked copy in {baked.Folder}");
             return shipped;
         }
 
         var entry = Path.Combine(Folder, key);
-        if (TryLoad(entry, key) is { } cached)
+        if (TryLoad(entry, key, sink) is { } cached)
         {
             Log.Info($"Art: atlas {key[..12]} loaded from the cache");
             return cached;
@@ -47,7 +56,20 @@ public sealed class AtlasCache(string cacheFolder)
 
         var atlas = AtlasBuilder.Build(catalog, rasterizer, options);
         Store(entry, key, atlas);
-        return atlas;
+        if (sink == null)
+        {
+            return atlas;
+        }
+
+        var handed = new List<AtlasPage>();
+        for (var i = 0; i < atlas.Pages.Count; i++)
+        {
+            var page = atlas.Pages[i];
+            sink(i, page.Width, page.Height, page.Pixels);
+            handed.Add(page with { Pixels = [] });
+        }
+
+        return new AtlasSet(atlas.PixelsPerUnit, handed, atlas.Regions);
     }
 
     public static string ComputeKey(SpriteCatalog catalog, AtlasOptions options)
@@ -80,7 +102,7 @@ public sealed class AtlasCache(string cacheFolder)
         return Convert.ToHexStringLower(hash.GetHashAndReset());
     }
 
-    private static AtlasSet? TryLoad(string entry, string key)
+    private static AtlasSet? TryLoad(string entry, string key, PageSink? sink)
     {
         var indexPath = Path.Combine(entry, IndexFile);
         if (!File.Exists(indexPath))
@@ -98,19 +120,35 @@ public sealed class AtlasCache(string cacheFolder)
             }
 
             var pages = new List<AtlasPage>();
+            byte[]? shared = null;
             foreach (var page in index.Pages)
             {
-                var pixels = new byte[checked(page.Width * page.Height * 4)];
+                var size = checked(page.Width * page.Height * 4);
+                if (sink != null && (shared == null || shared.Length < size))
+                {
+                    shared = new byte[size];
+                }
+
+                var own = sink == null ? new byte[size] : null;
+                var target = own ?? shared!;
                 using (var stream = new GZipStream(File.OpenRead(Path.Combine(entry, page.File)), CompressionMode.Decompress))
                 {
-                    stream.ReadExactly(pixels);
+                    stream.ReadExactly(target.AsSpan(0, size));
                     if (stream.ReadByte() != -1)
                     {
                         throw new InvalidDataException($"{page.File} is longer than its size");
                     }
                 }
 
-                pages.Add(new AtlasPage(page.Width, page.Height, pixels));
+                if (own == null)
+                {
+                    sink!(pages.Count, page.Width, page.Height, target);
+                    pages.Add(new AtlasPage(page.Width, page.Height, []));
+                }
+                else
+                {
+                    pages.Add(new AtlasPage(page.Width, page.Height, own));
+                }
             }
 
             var regions = new Dictionary<string, AtlasRegion>(StringComparer.Ordinal);

@@ -65,6 +65,12 @@ public sealed class MonoGameSoundPlayer : SoundPlayerBase, IDisposable
         {
             EffectFor(name);
         }
+
+        if (silent)
+        {
+            // no device will ever take them
+            synth.ForgetAll();
+        }
     }
 
     private SoundEffect? EffectFor(string name)
@@ -95,7 +101,9 @@ public sealed class MonoGameSoundPlayer : SoundPlayerBase, IDisposable
             return null;
         }
 
+        // the device has the samples now: the rendered buffer is not kept twice
         effects[name] = effect;
+        synth.Forget(name);
         return effect;
     }
 
@@ -143,7 +151,7 @@ public sealed class MonoGameSoundPlayer : SoundPlayerBase, IDisposable
 
         StopMusicInstance();
         waitingMusic = null;
-        if (!synth.IsRendered(name) && !rendering.IsCompleted)
+        if (!effects.ContainsKey(name) && !synth.IsRendered(name) && !rendering.IsCompleted)
         {
             waitingMusic = (name, loop);
             return;

@@ -3,20 +3,35 @@ using Tyranno.Engine;
 
 namespace Tyranno.Desktop;
 
-/// <summary>Uploads the baked atlas pages and hands each sprite its region on them.</summary>
-public static class AtlasTextures
+/// <summary>
+/// Takes the atlas pages to the GPU one by one as they are read (one page's pixels in memory at
+/// a time, none kept once uploaded: the GPU holds them) and hands each sprite its region.
+/// </summary>
+public sealed class AtlasTextures(GraphicsDevice device)
 {
-    public static Texture2D[] Upload(GraphicsDevice device, AtlasSet atlas)
-    {
-        var textures = new Texture2D[atlas.Pages.Count];
-        for (var i = 0; i < textures.Length; i++)
-        {
-            var page = atlas.Pages[i];
-            var tex = new Texture2D(device, page.Width, page.Height, false, SurfaceFormat.Color);
-            tex.SetData(page.Pixels);
-            textures[i] = tex;
-        }
+    private readonly List<Texture2D> textures = [];
 
+    public IReadOnlyList<Texture2D> Textures => textures;
+
+    /// <summary>For <see cref="ArtPipeline.Load"/>: a page read again (the cache failed midway, the atlas is baked) replaces its texture.</summary>
+    public void TakePage(int index, int width, int height, byte[] pixels)
+    {
+        var texture = new Texture2D(device, width, height, false, SurfaceFormat.Color);
+        texture.SetData(pixels, 0, width * height * 4);
+        if (index < textures.Count)
+        {
+            textures[index].Dispose();
+            textures[index] = texture;
+        }
+        else
+        {
+            textures.Add(texture);
+        }
+    }
+
+    /// <summary>Gives every sprite of the library its region on the uploaded pages.</summary>
+    public void Bind(AtlasSet atlas)
+    {
         foreach (var (name, region) in atlas.Regions)
         {
             if (SpriteLibrary.TryGet(name, out var sprite))
@@ -24,7 +39,5 @@ public static class AtlasTextures
                 sprite.RenderHandle = new TextureRegion(textures[region.Page], region.Source);
             }
         }
-
-        return textures;
     }
 }

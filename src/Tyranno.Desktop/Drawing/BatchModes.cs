@@ -7,12 +7,14 @@ namespace Tyranno.Desktop;
 /// One sprite batch, switched between the few ways the game draws: normal premultiplied alpha,
 /// additive glow, and a silhouette in one colour (the hit flash and outlines: a basic effect
 /// fogged all the way keeps each pixel's alpha and replaces its colour). Switching ends the
-/// batch, so callers group draws of one mode.
+/// batch, so callers group draws of one mode. Callers give view pixels (1920×1080); the batch
+/// scales them to the letterboxed viewport of the back buffer (<see cref="ViewScale"/>), and the
+/// effects' projections span the view, so they land in the same viewport.
 /// </summary>
 public sealed class BatchModes
 {
     // premultiplied colours add straight onto what is there: glows and sparks
-    private static readonly BlendState Glow = new()
+    public static readonly BlendState Glow = new()
     {
         ColorSourceBlend = Blend.One,
         ColorDestinationBlend = Blend.One,
@@ -61,6 +63,26 @@ public sealed class BatchModes
 
     public Texture2D Pixel { get; }
 
+    /// <summary>When set, every draw of the frame is also kept there (the draw benchmark).</summary>
+    public FrameRecorder? Recorder { get; set; }
+
+    /// <summary>A sprite batch draw, kept by the recorder when there is one.</summary>
+    public void Draw(Texture2D texture, Vector2 position, Rectangle source, Color color, float rotation, Vector2 origin, Vector2 scale, SpriteEffects effects)
+    {
+        Recorder?.Add(texture, position, source, color, rotation, origin, scale, effects);
+        Batch.Draw(texture, position, source, color, rotation, origin, scale, effects, 0);
+    }
+
+    /// <inheritdoc cref="Draw(Texture2D, Vector2, Rectangle, Color, float, Vector2, Vector2, SpriteEffects)"/>
+    public void Draw(Texture2D texture, Rectangle destination, Rectangle source, Color color)
+    {
+        Recorder?.Add(texture, new Vector2(destination.X, destination.Y), source, color, 0, Vector2.Zero, new Vector2(destination.Width / (float)source.Width, destination.Height / (float)source.Height), SpriteEffects.None);
+        Batch.Draw(texture, destination, source, color);
+    }
+
+    /// <summary>View pixels to the viewport's pixels; set each frame before drawing.</summary>
+    public Matrix ViewScale { get; set; } = Matrix.Identity;
+
     public void Normal()
     {
         if (mode == Mode.Normal)
@@ -69,8 +91,9 @@ public sealed class BatchModes
         }
 
         End();
-        Batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
+        Batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone, null, ViewScale);
         mode = Mode.Normal;
+        Recorder?.Mode = RecordedMode.Normal;
     }
 
     public void Additive()
@@ -81,8 +104,9 @@ public sealed class BatchModes
         }
 
         End();
-        Batch.Begin(SpriteSortMode.Deferred, Glow, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
+        Batch.Begin(SpriteSortMode.Deferred, Glow, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone, null, ViewScale);
         mode = Mode.Additive;
+        Recorder?.Mode = RecordedMode.Additive;
     }
 
     public void Silhouette(Color color)
@@ -97,6 +121,8 @@ public sealed class BatchModes
         silhouetteColor = color;
         Batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone, silhouette);
         mode = Mode.Silhouette;
+        Recorder?.Mode = RecordedMode.Silhouette;
+        Recorder?.SilhouetteColor = color;
     }
 
     public void End()
@@ -117,6 +143,7 @@ public sealed class BatchModes
         }
 
         End();
+        Recorder?.AddTriangles(texture, vertices, triangleCount);
         Device.BlendState = BlendState.AlphaBlend;
         Device.DepthStencilState = DepthStencilState.None;
         Device.RasterizerState = RasterizerState.CullNone;

@@ -1,4 +1,5 @@
 using System.Text;
+using FontStashSharp;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Tyranno.Engine;
@@ -148,13 +149,13 @@ public sealed class UiRenderer
             {
                 var (sin, cos) = MathF.SinCos(k * MathF.PI / 4);
                 var o = new Rectangle(dest.X + (int)(cos * 5), dest.Y + (int)(sin * 5), dest.Width, dest.Height);
-                batch.Draw(texture, o, src, new Color(a, a, a, a));
+                modes.Draw(texture, o, src, new Color(a, a, a, a));
             }
         }
         else if (image.Material.Kind == MaterialKind.HitFlash)
         {
             modes.Silhouette(Color.White);
-            batch.Draw(texture, dest, src, new Color(tint.A, tint.A, tint.A, tint.A));
+            modes.Draw(texture, dest, src, new Color(tint.A, tint.A, tint.A, tint.A));
             return;
         }
 
@@ -167,11 +168,11 @@ public sealed class UiRenderer
             var at = new Vector2(dest.X + (dest.Width * pivot.X), dest.Y + (dest.Height * (1 - pivot.Y)));
             var origin = new Vector2(src.Width * pivot.X, src.Height * (1 - pivot.Y));
             var scale = new Vector2(dest.Width / (float)src.Width, dest.Height / (float)src.Height);
-            batch.Draw(texture, at, src, tint, -MathHelper.ToRadians(rotation), origin, scale, SpriteEffects.None, 0);
+            modes.Draw(texture, at, src, tint, -MathHelper.ToRadians(rotation), origin, scale, SpriteEffects.None);
             return;
         }
 
-        batch.Draw(texture, dest, src, tint);
+        modes.Draw(texture, dest, src, tint);
     }
 
     private static Rect Grow(Rect r, float by) => new(r.X - by, r.Y - by, r.Width + (2 * by), r.Height + (2 * by));
@@ -193,7 +194,7 @@ public sealed class UiRenderer
                 var d = new Rectangle(dx[col], dy[row], dx[col + 1] - dx[col], dy[row + 1] - dy[row]);
                 if (s.Width > 0 && s.Height > 0 && d.Width > 0 && d.Height > 0)
                 {
-                    batch.Draw(texture, d, s, tint);
+                    modes.Draw(texture, d, s, tint);
                 }
             }
         }
@@ -295,17 +296,28 @@ public sealed class UiRenderer
                     for (var k = 0; k < 8; k++)
                     {
                         var (sin, cos) = MathF.SinCos(k * MathF.PI / 4);
-                        font.DrawText(batch, scratch, pos + new Vector2(cos * w, sin * w), oc);
+                        DrawGlyphs(font, pos + new Vector2(cos * w, sin * w), oc);
                     }
                 }
 
-                font.DrawText(batch, scratch, pos, color);
+                DrawGlyphs(font, pos, color);
                 if (run.Bold || text.Bold)
                 {
-                    font.DrawText(batch, scratch, pos + new Vector2(Math.Max(1, size / 24f), 0), color);
+                    DrawGlyphs(font, pos + new Vector2(Math.Max(1, size / 24f), 0), color);
                 }
             }
         }
+    }
+
+    private void DrawGlyphs(DynamicSpriteFont font, Vector2 position, Color color)
+    {
+        if (modes.Recorder is { } recorder)
+        {
+            font.DrawText(recorder, scratch, position, color);
+            return;
+        }
+
+        font.DrawText(batch, scratch, position, color);
     }
 
     /// <summary>The shade over everything but the hole: a ring from the hole out past the screen's corners.</summary>
@@ -315,7 +327,7 @@ public sealed class UiRenderer
         if (!guide.HasHole)
         {
             modes.Normal();
-            batch.Draw(modes.Pixel, new Rectangle(0, 0, 1920 * 2, viewHeight * 2), shade);
+            modes.Draw(modes.Pixel, new Rectangle(0, 0, 1920 * 2, viewHeight * 2), modes.Pixel.Bounds, shade);
             return;
         }
 

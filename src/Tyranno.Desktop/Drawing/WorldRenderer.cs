@@ -39,7 +39,7 @@ public sealed class WorldRenderer
     public void Draw(RenderRegistry registry, Camera? camera)
     {
         var upp = camera?.UnitsPerPixel ?? (10.4f / viewHeight);
-        var camPos = camera?.Transform.Position ?? Vector3.Zero;
+        var camPos = camera?.Transform.DrawnPosition ?? Vector3.Zero;
         var shake = camera?.ShakeOffset ?? Vector2.Zero;
         var center = new Vector2(camPos.X + shake.X, camPos.Y + shake.Y);
         var light = registry.GlobalLight;
@@ -85,7 +85,7 @@ public sealed class WorldRenderer
     {
         var sprite = r.Sprite!;
         var t = r.Transform;
-        var p = t.Position;
+        var p = t.DrawnPosition;
         var scale = t.LossyScale;
         var flipX = (scale.X < 0) ^ r.FlipX;
         var flipY = (scale.Y < 0) ^ r.FlipY;
@@ -137,7 +137,7 @@ public sealed class WorldRenderer
         {
             case MaterialKind.HitFlash:
                 modes.Silhouette(Color.White);
-                batch.Draw(texture, position, source, new Color(a, a, a, a), rotation, origin, drawScale, effects, 0);
+                modes.Draw(texture, position, source, new Color(a, a, a, a), rotation, origin, drawScale, effects);
                 return;
             case MaterialKind.Outline:
                 {
@@ -146,7 +146,7 @@ public sealed class WorldRenderer
                     for (var k = 0; k < 8; k++)
                     {
                         var (sin, cos) = MathF.SinCos(k * MathF.PI / 4);
-                        batch.Draw(texture, position + new Vector2(cos * d, sin * d), source, new Color(a, a, a, a), rotation, origin, drawScale, effects, 0);
+                        modes.Draw(texture, position + new Vector2(cos * d, sin * d), source, new Color(a, a, a, a), rotation, origin, drawScale, effects);
                     }
 
                     break;
@@ -157,7 +157,7 @@ public sealed class WorldRenderer
         }
 
         modes.Normal();
-        batch.Draw(texture, position, source, color, rotation, origin, drawScale, effects, 0);
+        modes.Draw(texture, position, source, color, rotation, origin, drawScale, effects);
     }
 
     private void DrawParticles(RenderRegistry registry, Vector2 center, float upp, Vector3 tint)
@@ -179,7 +179,7 @@ public sealed class WorldRenderer
                 var a = c.A / 255f;
                 var color = new Color(c.ToVector3() * a * Vector3.Max(tint, new Vector3(0.6f))) { A = 0 };
                 var px = size / upp / glow.Width;
-                batch.Draw(glow, ToView(particle.Position, center, upp), null, color, 0, half, px, SpriteEffects.None, 0);
+                modes.Draw(glow, ToView(particle.Position, center, upp), glow.Bounds, color, 0, half, new Vector2(px), SpriteEffects.None);
             }
         }
     }
@@ -197,10 +197,10 @@ public sealed class WorldRenderer
             }
 
             modes.Additive();
-            var p = l.Transform.Position;
+            var p = l.Transform.DrawnPosition;
             var k = Math.Clamp(l.Intensity, 0, 2) * 0.5f;
             var color = new Color(l.Color.ToVector3() * k) { A = 0 };
-            batch.Draw(glow, ToView(new Vector2(p.X, p.Y), center, upp), null, color, 0, half, l.Radius * 2 / upp / glow.Width, SpriteEffects.None, 0);
+            modes.Draw(glow, ToView(new Vector2(p.X, p.Y), center, upp), glow.Bounds, color, 0, half, new Vector2(l.Radius * 2 / upp / glow.Width), SpriteEffects.None);
         }
     }
 

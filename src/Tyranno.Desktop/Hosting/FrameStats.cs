@@ -9,6 +9,7 @@ public sealed class FrameStats
 
     private readonly double[] updateMicros = new double[Capacity];
     private readonly double[] drawMicros = new double[Capacity];
+    private readonly double[] presentedMicros = new double[Capacity];
     private readonly long[] allocated = new long[Capacity];
     private readonly long[] drawAllocated = new long[Capacity];
     private readonly Stopwatch watch = new();
@@ -34,6 +35,21 @@ public sealed class FrameStats
         watch.Restart();
     }
 
+    /// <summary>After the present: the frame's draw with the present, and the bytes up to here.</summary>
+    public void EndPresent()
+    {
+        if (DrawnFrames == 0)
+        {
+            return;
+        }
+
+        var i = (DrawnFrames - 1) % Capacity;
+        presentedMicros[i] = watch.Elapsed.TotalMicroseconds;
+        var now = GC.GetAllocatedBytesForCurrentThread();
+        allocated[i] = now - frameStartBytes;
+        drawAllocated[i] = now - drawStartBytes;
+    }
+
     public void EndDraw(int items)
     {
         var i = DrawnFrames % Capacity;
@@ -46,14 +62,18 @@ public sealed class FrameStats
         DrawnFrames++;
     }
 
-    /// <summary>The last <paramref name="frames"/> frames: draw costs, update costs, bytes allocated (update and draw, and the draw alone).</summary>
-    public (double[] Draw, double[] Update, long[] Bytes, long[] DrawBytes) Last(int frames)
+    /// <summary>
+    /// The last <paramref name="frames"/> frames: draw costs, update costs, bytes allocated (update
+    /// and draw, and the draw alone, both through the present), draw costs through the present.
+    /// </summary>
+    public (double[] Draw, double[] Update, long[] Bytes, long[] DrawBytes, double[] Presented) Last(int frames)
     {
         frames = Math.Min(frames, Math.Min(DrawnFrames, Capacity));
         var d = new double[frames];
         var u = new double[frames];
         var b = new long[frames];
         var db = new long[frames];
+        var p = new double[frames];
         for (var k = 0; k < frames; k++)
         {
             var i = (DrawnFrames - frames + k) % Capacity;
@@ -61,8 +81,9 @@ public sealed class FrameStats
             u[k] = updateMicros[i];
             b[k] = allocated[i];
             db[k] = drawAllocated[i];
+            p[k] = presentedMicros[i];
         }
 
-        return (d, u, b, db);
+        return (d, u, b, db, p);
     }
 }

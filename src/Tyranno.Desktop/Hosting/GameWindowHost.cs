@@ -8,9 +8,9 @@ namespace Tyranno.Desktop;
 
 /// <summary>
 /// The MonoGame window. Each tick runs one engine frame (the same frame function as the headless
-/// host), then draws the world and the interface into a 1920×1080 view that is letterboxed into
-/// the window. F11 toggles full screen, F12 saves a screenshot into the data folder and says so
-/// in a toast.
+/// host) with the time that really passed, then draws the world and the interface, laid out in a
+/// 1920×1080 view, straight into the back buffer, scaled into a letterboxed viewport. F11 toggles
+/// full screen, F12 saves a screenshot into the data folder and says so in a toast.
 /// </summary>
 public sealed class GameWindowHost : Microsoft.Xna.Framework.Game
 {
@@ -21,7 +21,6 @@ public sealed class GameWindowHost : Microsoft.Xna.Framework.Game
     private readonly CommandLineOptions options;
     private readonly string dataFolder;
     private readonly Action<DesktopHost, GameWindowHost> setUp;
-    private RenderTarget2D? view;
     private SpriteBatch? batch;
     private readonly FontLocation fontLocation;
     private WorldRenderer? world;
@@ -36,6 +35,7 @@ public sealed class GameWindowHost : Microsoft.Xna.Framework.Game
     private int windowedWidth;
     private int windowedHeight;
     private WindowStress? stress;
+    private readonly FramePacer pacer;
 
     public GameWindowHost(CommandLineOptions options, string dataFolder, FontLocation fontLocation, Action<DesktopHost, GameWindowHost> setUp)
     {
@@ -51,11 +51,12 @@ public sealed class GameWindowHost : Microsoft.Xna.Framework.Game
             PreferredBackBufferHeight = options.Height,
             IsFullScreen = options.Fullscreen,
             HardwareModeSwitch = false,
-            SynchronizeWithVerticalRetrace = true,
+            SynchronizeWithVerticalRetrace = options.Vsync,
             GraphicsProfile = GraphicsProfile.HiDef,
         };
-        IsFixedTimeStep = true;
-        TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60.0);
+        // each frame takes the time that really passed: the frame function runs its own fixed steps
+        IsFixedTimeStep = false;
+        pacer = new FramePacer(options.FpsCap, options.Vsync);
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
         Window.Title = "霸王龙快跑 Tyranno";
@@ -114,7 +115,6 @@ public sealed class GameWindowHost : Microsoft.Xna.Framework.Game
     protected override void LoadContent()
     {
         batch = new SpriteBatch(GraphicsDevice, BatchCapacity);
-        view = new RenderTarget2D(GraphicsDevice, ViewWidth, ViewHeight, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
         Modes = new BatchModes(GraphicsDevice, batch, ViewWidth, ViewHeight);
         world = new WorldRenderer(Modes, ViewWidth, ViewHeight);
         Fonts = new GameFonts(fontLocation);
@@ -122,9 +122,10 @@ public sealed class GameWindowHost : Microsoft.Xna.Framework.Game
         ui = new UiRenderer(Modes, Fonts, ViewHeight);
         EventSystem.For(Host).AddInput(new MousePointer(this));
         var started = System.Diagnostics.Stopwatch.StartNew();
-        var (catalog, atlas) = ArtPipeline.Load(Path.Combine(GameSetup.AssetsFolder, "art"), Path.Combine(dataFolder, "cache", "atlas"));
+        var pages = new AtlasTextures(GraphicsDevice);
+        var (catalog, atlas) = ArtPipeline.Load(Path.Combine(GameSetup.AssetsFolder, "art"), Path.Combine(dataFolder, "cache", "atlas"), sink: pages.TakePage);
         SpriteLibrary.Use(catalog);
-        AtlasTextures.Upload(GraphicsDevice, atlas);
+        pages.Bind(atlas);
         Log.Info($"Art ready: {catalog.Count} sprites on {atlas.Pages.Count} atlas pages in {started.ElapsedMilliseconds} ms");
         setUp(Host, this);
         if (WindowStress.Requested)
@@ -138,6 +139,7 @@ public sealed class GameWindowHost : Microsoft.Xna.Framework.Game
 
     protected override void Update(GameTime gameTime)
     {
+        pacer.Wait();
         Stats.BeginUpdate();
         var dt = (float)gameTime.ElapsedGameTime.TotalSeconds;
         if (FrameTimes != null)
@@ -260,9 +262,8 @@ public sealed class GameWindowHost : Microsoft.Xna.Framework.Game
     {
         Stats.BeginDraw();
         var device = GraphicsDevice;
-        device.SetRenderTarget(view);
         var camera = Camera.Main;
-        device.Clear(camera?.BackgroundColor ?? new Color(30, 24, 20));
+        BackBufferView.Begin(device, Modes, CurrentLetterbox, ViewWidth, ViewHeight, camera?.BackgroundColor ?? new Color(30, 24, 20));
         if (DrawGame)
         {
             world!.Draw(Host.Renderables, camera);
@@ -270,13 +271,7 @@ public sealed class GameWindowHost : Microsoft.Xna.Framework.Game
         }
 
         DrawExtra?.Invoke(batch!);
-
-        device.SetRenderTarget(null);
-        device.Clear(Color.Black);
-        var box = CurrentLetterbox;
-        batch!.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
-        batch.Draw(view, box.Viewport, Color.White);
-        batch.End();
+        BackBufferView.End(device, Modes);
         base.Draw(gameTime);
         Stats.EndDraw(DrawGame ? world!.LastSpriteCount + ui!.LastElementCount : 0);
         if (Stats.DrawnFrames == 1)
@@ -308,6 +303,7 @@ public sealed class GameWindowHost : Microsoft.Xna.Framework.Game
         // after the picture is taken: the toast is for the player, not for the file
         toast.Draw(batch!, Modes.Pixel, Fonts, CurrentLetterbox);
         base.EndDraw();
+        Stats.EndPresent();
     }
 
     private void RequestScreenshotForPlayer()

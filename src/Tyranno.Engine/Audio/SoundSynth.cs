@@ -83,6 +83,12 @@ public sealed class SoundSynth
     /// <summary>Whether the buffer of a name is ready, so asking for it will not wait for its rendering.</summary>
     public bool IsRendered(string name) => rendered.TryGetValue(name, out var buffer) && buffer.IsValueCreated;
 
+    /// <summary>Lets go of a rendered buffer (a player that has handed it to the device); asked for again, it is rendered again.</summary>
+    public void Forget(string name) => rendered.TryRemove(name, out _);
+
+    /// <summary>Lets go of every rendered buffer (a player with no device to give them to).</summary>
+    public void ForgetAll() => rendered.Clear();
+
     /// <summary>Renders everything not rendered yet, on all cores; for start-up. The music first: it takes longest.</summary>
     public void RenderAll() => Parallel.ForEach([.. music.Keys, .. sounds.Keys], name => TryGet(name, out _));
 

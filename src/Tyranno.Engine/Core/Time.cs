@@ -53,6 +53,9 @@ public sealed class Clock
     public bool InFixedStep { get; internal set; }
 
     internal float FixedAccumulator;
+
+    /// <summary>How far this frame is past the last fixed step, in fixed steps (0..1): where drawing puts bodies between their last two steps.</summary>
+    public float FixedAlpha => FixedDeltaTime > 0 ? Math.Clamp(FixedAccumulator / FixedDeltaTime, 0f, 1f) : 1f;
 }
 
 /// <summary>Settings a game may ask of the application (the boot scene sets the frame rate).</summary>

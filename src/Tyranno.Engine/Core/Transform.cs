@@ -40,38 +40,107 @@ public class Transform : Component
     public Vector3 LocalPosition
     {
         get => localPosition;
-        set => localPosition = value;
+        set
+        {
+            localPosition = value;
+            Moved();
+        }
     }
 
     /// <summary>Rotation about z, in degrees.</summary>
     public float LocalRotation
     {
         get => localRotation;
-        set => localRotation = value;
+        set
+        {
+            localRotation = value;
+            Moved();
+        }
     }
 
     public Vector3 LocalEulerAngles
     {
         get => new(0, 0, localRotation);
-        set => localRotation = value.Z;
+        set
+        {
+            localRotation = value.Z;
+            Moved();
+        }
     }
 
     public Vector3 LocalScale
     {
         get => localScale;
-        set => localScale = value;
+        set
+        {
+            localScale = value;
+            Moved();
+        }
+    }
+
+    /// <summary>The enabled body on this object, whose fixed steps move it (drawn interpolated).</summary>
+    internal Rigidbody2D? Body;
+
+    /// <summary>
+    /// Where to draw this object: its position, less the part of the last fixed step of each body
+    /// on it or above it that the frame has not reached yet (<see cref="Clock.FixedAlpha"/>), so
+    /// bodies moved in fixed steps are drawn between their last two steps and move evenly at any
+    /// frame rate; a body a script has put somewhere since its last step is drawn there. Drawing
+    /// only: the simulation never reads it.
+    /// </summary>
+    public Vector3 DrawnPosition
+    {
+        get
+        {
+            var p = Position;
+            var lag = 1f - EngineHost.Current.Clock.FixedAlpha;
+            AddDrawOffsets(this, lag, ref p);
+            if (DrawnWith is { } leader)
+            {
+                AddDrawOffsets(leader, lag, ref p);
+            }
+
+            return p;
+        }
+    }
+
+    /// <summary>
+    /// An object a script keeps level with this one (each frame, from its position) is drawn
+    /// level with where this one is drawn: its bodies' lag applies to it too. Null: none.
+    /// </summary>
+    public Transform? DrawnWith { get; set; }
+
+    private static void AddDrawOffsets(Transform from, float lag, ref Vector3 p)
+    {
+        for (var t = from; t != null; t = t.parent)
+        {
+            if (t.Body is { } body)
+            {
+                var offset = body.DrawOffset(lag);
+                p.X += offset.X;
+                p.Y += offset.Y;
+            }
+        }
     }
 
     public Vector3 Position
     {
         get => parent == null ? localPosition : parent.TransformPoint(localPosition);
-        set => localPosition = parent == null ? value : parent.InverseTransformPoint(value);
+        set
+        {
+            localPosition = parent == null ? value : parent.InverseTransformPoint(value);
+            Moved();
+        }
     }
 
     public float Rotation
     {
         get => parent == null ? localRotation : parent.Rotation + localRotation;
-        set => localRotation = parent == null ? value : value - parent.Rotation;
+        set
+        {
+            localRotation = parent == null ? value : value - parent.Rotation;
+            Moved();
+        }
     }
 
     public Vector3 EulerAngles
@@ -150,10 +219,55 @@ public class Transform : Component
                 var ps = newParent.LossyScale;
                 localScale = new Vector3(Div(worldScale.X, ps.X), Div(worldScale.Y, ps.Y), Div(worldScale.Z, ps.Z));
             }
+
+            Moved();
         }
     }
 
-    internal void SetParentRaw(Transform? newParent) => parent = newParent;
+    internal void SetParentRaw(Transform? newParent)
+    {
+        // the physics counts of this subtree move with it
+        var n = PhysicsCount;
+        if (n > 0)
+        {
+            for (var t = parent; t != null; t = t.parent)
+            {
+                t.PhysicsCount -= n;
+            }
+        }
+
+        parent = newParent;
+        if (n > 0)
+        {
+            for (var t = parent; t != null; t = t.parent)
+            {
+                t.PhysicsCount += n;
+                t.PhysicsWorld = PhysicsWorld;
+            }
+
+            Moved();
+        }
+    }
+
+    /// <summary>Colliders and bodies in the world on this object and below it: a move here must reach them.</summary>
+    internal int PhysicsCount;
+
+    internal PhysicsWorld? PhysicsWorld;
+
+    /// <summary>Queued for the physics world's next synchronisation.</summary>
+    internal bool PhysicsDirty;
+
+    /// <summary>The colliders in the world on this object.</summary>
+    internal List<Collider2D>? PhysicsColliders;
+
+    // a move of an object with colliders or bodies at or below it: only those are brought up to date before a query
+    private void Moved()
+    {
+        if (PhysicsCount > 0 && !PhysicsDirty)
+        {
+            PhysicsWorld?.MarkMoved(this);
+        }
+    }
 
     public int GetSiblingIndex() => parent == null ? GameObject.SceneRootIndex : parent.ChildList.IndexOf(this);
 
@@ -256,6 +370,12 @@ public class Transform : Component
         var copy = (Transform)CloneShallow();
         copy.ChildList = [];
         copy.parent = null;
+        copy.Body = null;
+        copy.DrawnWith = null;
+        copy.PhysicsCount = 0;
+        copy.PhysicsWorld = null;
+        copy.PhysicsDirty = false;
+        copy.PhysicsColliders = null;
         return copy;
     }
 }

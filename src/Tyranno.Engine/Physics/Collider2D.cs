@@ -56,6 +56,18 @@ public abstract class Collider2D : Component
         set => bounciness = value;
     }
 
+    internal const int NoSlot = -1;
+    internal const int WideSlot = -2;
+
+    /// <summary>When it joined its world: queries give their hits in this order.</summary>
+    internal long Order;
+
+    /// <summary>Its place in the world's index by left edge (<see cref="WideSlot"/>: kept with the wide ones).</summary>
+    internal int Slot = NoSlot;
+
+    /// <summary>The left edge it is indexed by.</summary>
+    internal float IndexLeft;
+
     /// <summary>The body this collider moves with, or null when it is static.</summary>
     public Rigidbody2D? AttachedRigidbody => attachedBody;
 
@@ -70,7 +82,7 @@ public abstract class Collider2D : Component
                 return new Bounds2D(new Vector2(p.X, p.Y), new Vector2(p.X, p.Y));
             }
 
-            world.SyncTransforms();
+            world.SyncMoved();
             if (!inWorld || parts.Count == 0)
             {
                 return new Bounds2D(new Vector2(p.X, p.Y), new Vector2(p.X, p.Y));
@@ -105,7 +117,7 @@ public abstract class Collider2D : Component
             return false;
         }
 
-        world.SyncTransforms();
+        world.SyncMoved();
         return inWorld && OverlapsCircleNow(point, radius);
     }
 
@@ -150,6 +162,7 @@ public abstract class Collider2D : Component
     protected override void Awake()
     {
         world = null;
+        Slot = NoSlot;
         parts = new ShapeParts();
         inWorld = false;
         attachedBody = null;
@@ -218,6 +231,9 @@ public abstract class Collider2D : Component
         var s = Transform.LossyScale;
         builtScale = new Vector2(s.X, s.Y);
         BuildShapes(builtScale, parts);
+
+        // its rectangle changed: the index learns of it at the next sync
+        world?.MarkMoved(Transform);
     }
 
     /// <summary>Follows the object's scale, and as a static shape its transform.</summary>

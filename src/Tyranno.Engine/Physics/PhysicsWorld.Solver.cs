@@ -48,6 +48,17 @@ internal sealed partial class PhysicsWorld
         hits.Clear();
     }
 
+    // the sweep's scratch: the solids' left edges and their indices sorted together, and the pairs found as (i, j)
+    private float[] sweepKeys = new float[512];
+    private int[] sweepIndices = new int[512];
+    private long[] found = new long[512];
+    private int foundCount;
+
+    /// <summary>
+    /// The pairs of a collider on a dynamic body and one it may push against whose rectangles
+    /// (with the margin) meet, in the order of the colliders (by the moved one, then the other):
+    /// the order the solver goes through them. Found by sweeping the solids by their left edge.
+    /// </summary>
     private void FindPairs()
     {
         solids.Clear();
@@ -64,41 +75,104 @@ internal sealed partial class PhysicsWorld
             solids.Add(c);
         }
 
-        for (var i = 0; i < solids.Count; i++)
+        var n = solids.Count;
+        if (sweepKeys.Length < n)
         {
-            var a = solids[i];
-            if (!a.IsMoved)
+            sweepKeys = new float[n * 2];
+            sweepIndices = new int[n * 2];
+        }
+
+        foundCount = 0;
+        var swept = 0;
+        for (var i = 0; i < n; i++)
+        {
+            var c = solids[i];
+            if (HasNaN(c))
             {
+                // no order holds it: it is tried against every other solid
+                for (var j = 0; j < n; j++)
+                {
+                    if (j != i && (j > i || !HasNaN(solids[j])))
+                    {
+                        Consider(i, j);
+                    }
+                }
+
                 continue;
             }
 
-            var layerA = a.GameObject.Layer;
-            var bitA = layerA is >= 0 and < PhysicsLayers.Count ? 1 << layerA : 0;
-            var maskA = CollisionMaskOf(layerA);
-            for (var j = 0; j < solids.Count; j++)
+            sweepKeys[swept] = c.WorldMin.X;
+            sweepIndices[swept++] = i;
+        }
+
+        Array.Sort(sweepKeys, sweepIndices, 0, swept);
+        for (var p = 0; p < swept; p++)
+        {
+            var i = sweepIndices[p];
+            var reach = solids[i].WorldMax.X + PairMargin;
+            for (var q = p + 1; q < swept && sweepKeys[q] <= reach; q++)
             {
-                var b = solids[j];
-                if (j == i || b.AttachedRigidbody == a.AttachedRigidbody || (b.IsMoved && j < i))
-                {
-                    continue;
-                }
-
-                var layerB = b.GameObject.Layer;
-                var bitB = layerB is >= 0 and < PhysicsLayers.Count ? 1 << layerB : 0;
-                if ((maskA & bitB) == 0 || (CollisionMaskOf(layerB) & bitA) == 0)
-                {
-                    continue;
-                }
-
-                if (a.WorldMax.X + PairMargin < b.WorldMin.X || b.WorldMax.X + PairMargin < a.WorldMin.X
-                    || a.WorldMax.Y + PairMargin < b.WorldMin.Y || b.WorldMax.Y + PairMargin < a.WorldMin.Y)
-                {
-                    continue;
-                }
-
-                pairs.Add(new ContactPair(a, b));
+                Consider(i, sweepIndices[q]);
             }
         }
+
+        Array.Sort(found, 0, foundCount);
+        for (var k = 0; k < foundCount; k++)
+        {
+            pairs.Add(new ContactPair(solids[(int)(found[k] >> 32)], solids[(int)(found[k] & 0xffffffff)]));
+        }
+    }
+
+    private static bool HasNaN(Collider2D c) =>
+        float.IsNaN(c.WorldMin.X) || float.IsNaN(c.WorldMax.X) || float.IsNaN(c.WorldMin.Y) || float.IsNaN(c.WorldMax.Y);
+
+    // two solids whose rectangles may meet: a pair when one of them is moved (both moved: the earlier leads)
+    private void Consider(int x, int y)
+    {
+        var movedX = solids[x].IsMoved;
+        var movedY = solids[y].IsMoved;
+        int i, j;
+        if (movedX && (!movedY || x < y))
+        {
+            (i, j) = (x, y);
+        }
+        else if (movedY)
+        {
+            (i, j) = (y, x);
+        }
+        else
+        {
+            return;
+        }
+
+        var a = solids[i];
+        var b = solids[j];
+        if (b.AttachedRigidbody == a.AttachedRigidbody)
+        {
+            return;
+        }
+
+        var layerA = a.GameObject.Layer;
+        var bitA = layerA is >= 0 and < PhysicsLayers.Count ? 1 << layerA : 0;
+        var layerB = b.GameObject.Layer;
+        var bitB = layerB is >= 0 and < PhysicsLayers.Count ? 1 << layerB : 0;
+        if ((CollisionMaskOf(layerA) & bitB) == 0 || (CollisionMaskOf(layerB) & bitA) == 0)
+        {
+            return;
+        }
+
+        if (a.WorldMax.X + PairMargin < b.WorldMin.X || b.WorldMax.X + PairMargin < a.WorldMin.X
+            || a.WorldMax.Y + PairMargin < b.WorldMin.Y || b.WorldMax.Y + PairMargin < a.WorldMin.Y)
+        {
+            return;
+        }
+
+        if (foundCount == found.Length)
+        {
+            Array.Resize(ref found, found.Length * 2);
+        }
+
+        found[foundCount++] = ((long)i << 32) | (uint)j;
     }
 
     private static void Resolve(Collider2D a, Collider2D b)

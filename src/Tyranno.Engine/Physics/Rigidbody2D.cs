@@ -156,7 +156,7 @@ public sealed class Rigidbody2D : Component
                 return new Vector2(p.X, p.Y);
             }
 
-            world!.SyncTransforms();
+            world!.SyncMoved();
             return SimPosition;
         }
     }
@@ -182,6 +182,22 @@ public sealed class Rigidbody2D : Component
     /// <summary>Puts the body at <paramref name="position"/> at the start of the next fixed step (velocity kept).</summary>
     public void MovePosition(Vector2 position) => pendingMove = position;
 
+    /// <summary>
+    /// How far the last fixed step carried the body (its velocity and contacts; not a script's
+    /// move nor <see cref="MovePosition"/>): drawn between its last two steps, a body lags its
+    /// simulated place by the part of this move the frame has not reached yet.
+    /// </summary>
+    internal Vector2 StepMove { get; private set; }
+
+    private Vector2 stepStart;
+
+    /// <summary>Where drawing puts the body against its place: back by <paramref name="lag"/> of its last step; nowhere else once a script has moved it since.</summary>
+    internal Vector2 DrawOffset(float lag)
+    {
+        var p = Transform.Position;
+        return p.X == lastPosition.X && p.Y == lastPosition.Y ? -StepMove * lag : Vector2.Zero;
+    }
+
     protected override void Awake()
     {
         world = null;
@@ -203,8 +219,10 @@ public sealed class Rigidbody2D : Component
         simVelocity = moves ? velocity : Vector2.Zero;
         simAngularVelocity = moves ? MathHelper.ToRadians(angularVelocity) : 0f;
         force = Vector2.Zero;
+        StepMove = Vector2.Zero;
         inWorld = true;
         world.Register(this);
+        t.Body = this;
 
         // colliders that were enabled first stood alone; they join this body now
         scratch.Clear();
@@ -231,6 +249,11 @@ public sealed class Rigidbody2D : Component
         angularVelocity = MathHelper.ToDegrees(simAngularVelocity);
         inWorld = false;
         world.Unregister(this);
+        StepMove = Vector2.Zero;
+        if (Transform.Body == this)
+        {
+            Transform.Body = null;
+        }
 
         scratch.Clear();
         GameObject.GetComponents(scratch);
@@ -290,6 +313,8 @@ public sealed class Rigidbody2D : Component
             SimPosition = target;
         }
 
+        stepStart = SimPosition;
+
         switch (bodyType)
         {
             case RigidbodyType2D.Dynamic:
@@ -319,9 +344,11 @@ public sealed class Rigidbody2D : Component
     {
         if (!inWorld || !simulated || bodyType == RigidbodyType2D.Static)
         {
+            StepMove = Vector2.Zero;
             return;
         }
 
+        StepMove = SimPosition - stepStart;
         var t = Transform;
         var p = SimPosition;
         t.Position = new Vector3(p.X, p.Y, t.Position.Z);

@@ -21,6 +21,13 @@ public sealed class PlayerFollowEffects : Component
         if (player != null && player.IsGroundDetected())
         {
             Transform.Position = new Vector3(player.Transform.Position.X + movePlayer, Transform.Position.Y, 0);
+
+            // drawn level with the player, which is drawn between its physics steps
+            Transform.DrawnWith = player.Transform;
+        }
+        else
+        {
+            Transform.DrawnWith = null;
         }
     }
 }

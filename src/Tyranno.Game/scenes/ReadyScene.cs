@@ -52,7 +52,7 @@ public static class ReadyScene
         scope.DefaultButton = levels;
         scope.BackButton = back;
 
-        SettingsWidget(setting);
+        SettingsWidget(setting, ready);
         DebugTools.AddToMenu(canvas);
         readyRect.GameObject.SetActive(true);
     }
@@ -92,11 +92,13 @@ public static class ReadyScene
         return card;
     }
 
-    /// <summary>The same sound and haptics settings as the pause panel's.</summary>
-    private static void SettingsWidget(RectTransform card)
+    /// <summary>The same sound and haptics settings as the pause panel's, and the way back to the tutorial.</summary>
+    private static void SettingsWidget(RectTransform card, ReadyGamePanel ready)
     {
         card.Find("Soon")!.GameObject.SetActive(false);
         RunEndPanelsBuilder.MusicWidget(card);
+        var tutorial = UiKit.Button("TutorialButton", card, "重玩新手教程", new Vector2(460, 120), new Vector2(0, -250), "Btn_Orange", 44);
+        tutorial.onUpAction.AddListener(ready.ReplayTutorialCommand);
     }
 
     private static UIManager GetGold(Transform canvas)

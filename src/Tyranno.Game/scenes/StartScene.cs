@@ -27,11 +27,40 @@ public static class StartScene
         UiAnimations.Attach(start.GameObject, UiAnimations.Pulse);
         start.onUpAction.AddListener(panel.GoReadyGameCommand);
 
-        UiKit.Label("Hint", panelRect, "方向键选择 · 回车确认 · Esc 返回", 30, new Vector2(1200, 50), new Vector2(0, -470), UiKit.Cream);
+        UiKit.Label("Hint", panelRect, "方向键选择 · 回车确认 · Esc 返回/退出", 30, new Vector2(1200, 50), new Vector2(0, -470), UiKit.Cream);
+
+        // a desktop game needs a way out: the corner button, or Esc here, asks first
+        var quit = UiKit.RoundButton("QuitButton", panelRect, "Btn_Round_Close", new Vector2(840, 430), 110);
+        quit.onUpAction.AddListener(panel.AskToQuit);
 
         var scope = panelRect.GameObject.AddComponent<FocusScope>();
         scope.DefaultButton = start;
+        scope.BackButton = quit;
+        panel.quitPanel = QuitConfirm(canvas, panel);
         panelRect.GameObject.SetActive(true);
         SaveNotice.Build(canvas);
+    }
+
+    /// <summary>The small "quit?" card over the start screen: quit, or stay (also Esc).</summary>
+    private static UIManager QuitConfirm(Transform canvas, GameStartPanel panel)
+    {
+        var manager = UiKit.Panel("QuitPanel", canvas);
+        UiKit.Blocker(manager.Transform);
+        // over the start button, so only the card's two buttons are in view
+        var card = UiKit.Picture("Bg", manager.Transform, "Panel_Frame", new Vector2(900, 560), new Vector2(0, -60), raycast: true);
+        card.Type = ImageType.Sliced;
+        var ribbon = UiKit.Picture("Title", card.Transform, "Panel_Header", new Vector2(520, 110), new Vector2(0, 270));
+        ribbon.Type = ImageType.Sliced;
+        ribbon.SliceBorder = 100;
+        UiKit.Title("Text", ribbon.Transform, "退出游戏", 52, new Vector2(400, 84), new Vector2(0, 8));
+        UiKit.Label("Hint", card.Transform, "要退出游戏吗？进度已经保存。", 44, new Vector2(780, 80), new Vector2(0, 70), UiKit.Brown);
+        var stay = UiKit.Button("StayButton", card.Transform, "继续玩", new Vector2(300, 120), new Vector2(-190, -140), "Btn_Green", 48);
+        stay.onUpAction.AddListener(manager.PanelFadeOut);
+        var quit = UiKit.Button("QuitButton", card.Transform, "退出", new Vector2(300, 120), new Vector2(190, -140), "Btn_Red", 48);
+        quit.onUpAction.AddListener(panel.Quit);
+        var scope = manager.GetComponent<FocusScope>()!;
+        scope.DefaultButton = stay;
+        scope.BackButton = stay;
+        return manager;
     }
 }

@@ -3,7 +3,8 @@ namespace Tyranno.Game;
 /// <summary>
 /// What the game does when its window loses focus: a run in progress is paused behind the pause
 /// panel, exactly as the pause button does, so the player comes back to a stopped game rather
-/// than to a lost one. Outside a run, or with the run already stopped, nothing happens.
+/// than to a lost one. Outside a run, with the run already stopped, or with a run-end panel up,
+/// nothing happens.
 /// </summary>
 public static class FocusPause
 {
@@ -13,7 +14,7 @@ public static class FocusPause
     public static bool PauseRun()
     {
         var panel = GameObject.Find(RunDisplayPath)?.GetComponent<GamePanel>();
-        if (panel == null || !panel.GameStart || Time.TimeScale <= 0 || panel.stopPanel.GameObject.ActiveSelf)
+        if (panel == null || !panel.CanPause)
         {
             return false;
         }

@@ -4,6 +4,9 @@ namespace Tyranno.Game;
 /// Marks a panel whose buttons the keyboard and pad can walk. The front panel is the open scope
 /// raised last: showing the object or fading its panel in raises it, fading it out lowers it
 /// at once (while it is still sliding away). Esc presses <see cref="BackButton"/>.
+/// A panel that opens by itself during play (<see cref="OpensByItself"/>) comes up with nothing
+/// focused and takes no key until it has settled: the player is still pressing jump and bite
+/// when it appears, and those keys must not choose for them.
 /// </summary>
 public sealed class FocusScope : Component
 {
@@ -16,8 +19,24 @@ public sealed class FocusScope : Component
     /// <summary>Where the focus starts when the panel comes to the front.</summary>
     public GameButton? DefaultButton;
 
+    /// <summary>
+    /// Comes up during play without being asked for (revive offer, pass, game over): no focus
+    /// until the player moves it or points at a button, no key before <see cref="Settled"/>, and
+    /// the pad's east button (jump in play) is no back button here.
+    /// </summary>
+    public bool OpensByItself;
+
+    /// <summary>How long after its opening movement such a panel still ignores keys, in real seconds.</summary>
+    public const float KeyGuardSeconds = 0.5f;
+
+    private float raisedAt;
+
     /// <summary>The button focused last time this panel was at the front.</summary>
     public GameButton? Focused { get; internal set; }
+
+    /// <summary>Whether keys count: always, or for a panel that opens by itself once it has come in and the guard has passed.</summary>
+    public bool Settled =>
+        !OpensByItself || Time.UnscaledElapsed - raisedAt >= (GetComponent<UIManager>()?.fadeTime ?? 0) + KeyGuardSeconds;
 
     /// <summary>Order of raising; 0 while lowered.</summary>
     public int Stamp { get; private set; }
@@ -53,7 +72,15 @@ public sealed class FocusScope : Component
         }
     }
 
-    public void Raise() => Stamp = ++counter;
+    public void Raise()
+    {
+        Stamp = ++counter;
+        if (OpensByItself)
+        {
+            Focused = null;
+            raisedAt = Time.UnscaledElapsed;
+        }
+    }
 
     public void Lower() => Stamp = 0;
 

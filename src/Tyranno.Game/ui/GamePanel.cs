@@ -86,6 +86,8 @@ public sealed partial class GamePanel : UI
     private CountdownCycleSequence? countdownCycle;
     private readonly List<PorpButton> porpButtons = [];
     private bool hasStorm;
+    private bool padStartWas;
+    private GameObject? touchControls;
     private int shownScore = int.MinValue;
     private float shownCombo = float.NaN;
     private int shownSeconds = int.MinValue;
@@ -103,6 +105,7 @@ public sealed partial class GamePanel : UI
         GameOverPanelAni = Manager(Under(canvas, OverPanelPath), OverPanelPath);
         GamePassPanelAni = Manager(Under(canvas, PassPanelPath), PassPanelPath);
         stopPanel = (RectTransform)Under(canvas, StopPanelPath).Transform;
+        touchControls = canvas.Transform.Find("TouchControls")?.GameObject;
         timeCountdownAni = Manager(Child(CountdownPath), CountdownPath);
         DakotaraptorTipsAni = Manager(Child(RaptorTipsPath), RaptorTipsPath);
 
@@ -160,12 +163,35 @@ public sealed partial class GamePanel : UI
         UpdatePorpMasks();
         DropFallingPickups();
 
-        // Esc pauses a running game; with the pause panel up, Esc is its resume button's
-        if (GameStart && Time.TimeScale > 0 && !stopPanel.GameObject.ActiveSelf && InputSystem.WasKeyPressedThisFrame(Key.Escape))
+        // the joystick and buttons go while a run-end panel is up: they would sit over the ash
+        // cloud and the results, and there is nothing for them to do
+        if (touchControls != null && touchControls.ActiveSelf == RunEndPanelUp)
+        {
+            touchControls.SetActive(!RunEndPanelUp);
+        }
+
+        // Esc or the pad's start pause a running game; a press that a panel's button took (the
+        // pause panel's resume, a run-end panel's home) is spent
+        var padStart = InputSystem.Devices.IsGamepadButtonDown(GamepadButton.Start);
+        var pauseKey = InputSystem.WasKeyPressedThisFrame(Key.Escape) || (padStart && !padStartWas);
+        padStartWas = padStart;
+        if (pauseKey && CanPause && !MenuFocus.TookKeyThisFrame)
         {
             StopGameCommand();
         }
     }
+
+    /// <summary>
+    /// Whether the run can be paused now: it has started, time runs, and no pause, revive,
+    /// game-over or pass panel is up (the revive offer stays drawn while the ash cloud crosses
+    /// after giving up), nor the fader's cover: time stopped under it would hold it for ever.
+    /// </summary>
+    public bool CanPause =>
+        GameStart && Time.TimeScale > 0 && !stopPanel.GameObject.ActiveSelf && !RunEndPanelUp && !FadeAnime.IsCovering;
+
+    /// <summary>Whether the revive offer, the game-over or the pass panel is up.</summary>
+    public bool RunEndPanelUp =>
+        GameRevivePanelAni.GameObject.ActiveSelf || GameOverPanelAni.GameObject.ActiveSelf || GamePassPanelAni.GameObject.ActiveSelf;
 
     protected override void OnDestroy()
     {

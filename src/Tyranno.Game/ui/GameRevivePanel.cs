@@ -37,8 +37,21 @@ public sealed class GameRevivePanel : UI
         GameObject.Find(GamePanel.Path)?.GetComponent<UIManager>()?.PanelFadeIn();
     }
 
-    /// <summary>Give up: the ash cloud crosses the screen and then ends the run.</summary>
-    public void GoGameOverCommand() => this.SendCommand<CineriteMoveCommand>();
+    /// <summary>
+    /// Give up: the ash cloud crosses the screen and then ends the run. The offer stays in view
+    /// under it but is done with: no button of it answers any more (a revive bought now would
+    /// be ended by the cloud all the same).
+    /// </summary>
+    public void GoGameOverCommand()
+    {
+        GetComponent<FocusScope>()?.Lower();
+        if (GetComponent<CanvasGroup>() is { } group)
+        {
+            group.BlocksRaycasts = false;
+        }
+
+        this.SendCommand<CineriteMoveCommand>();
+    }
 
     private bool CanAfford() => gameModel.diamondAmmonoid.Value - diamondBuy > 0;
 }

@@ -6,8 +6,10 @@ namespace Tyranno.Game;
 /// Keyboard and game-pad control of the menus: arrows, the d-pad or the stick move a golden
 /// frame between the buttons of the front panel (<see cref="FocusScope.Front"/>); Enter, Space
 /// or the pad's south button press the focused one; Esc, start or east press the panel's back
-/// button. The frame shows once a key is used and hides when a pointer is pressed. Nothing
-/// happens while the scene fader covers the screen.
+/// button. The frame shows once a key is used and hides when a pointer is pressed or the panel
+/// has no button. Nothing happens while the scene fader covers the screen. A panel that opens by
+/// itself (<see cref="FocusScope.OpensByItself"/>) starts without focus and ignores keys until
+/// it has settled; moving the pointer onto one of its buttons chooses it.
 /// </summary>
 public sealed class MenuFocus : Component
 {
@@ -19,11 +21,21 @@ public sealed class MenuFocus : Component
     private readonly bool[] padPressed = new bool[PadButtons.Length];
     private readonly List<GameButton> candidates = [];
     private Vector2 stickWas;
+    private Vector2 stickDir;
+    private Vector2 pointerWas;
+    private bool hadPointer;
     private Image frame = null!;
     private Canvas frameCanvas = null!;
 
     /// <summary>The focused button of the front panel (null when it has none).</summary>
     public GameButton? Focused { get; private set; }
+
+    // the host and frame in which a key last pressed a panel's button
+    private static EngineHost? tookKeyHost;
+    private static int tookKeyFrame;
+
+    /// <summary>Whether a menu key pressed a front panel's button in this frame: that press is spent, and the run's pause key leaves it alone.</summary>
+    public static bool TookKeyThisFrame => tookKeyHost == EngineHost.Current && tookKeyFrame == Time.FrameCount;
 
     /// <summary>Whether the golden frame is drawn.</summary>
     public bool FrameShown => frame.GameObject.ActiveSelf;
@@ -45,6 +57,7 @@ public sealed class MenuFocus : Component
     protected override void Update()
     {
         ReadPad();
+        var pointerMoved = PointerMoved();
         var front = FocusScope.Front;
         if (front == null || FadeAnime.IsCovering)
         {
@@ -61,29 +74,51 @@ public sealed class MenuFocus : Component
         }
 
         Focused = Resolve(front);
-        var direction = Direction();
-        if (direction != Vector2.Zero && Focused != null)
+        if (front.OpensByItself && pointerMoved && Pointed() is { } pointed)
         {
-            if (FrameShown)
+            // pointing at a button of such a panel is choosing it, as the arrows are
+            Focused = pointed;
+            frame.GameObject.SetActive(!Pointer.IsPressed);
+        }
+
+        // keys that reach a panel still coming in were meant for the run under it
+        var settled = front.Settled;
+        var direction = settled ? Direction() : Vector2.Zero;
+        if (direction != Vector2.Zero)
+        {
+            if (Focused == null)
+            {
+                // the first move of a panel that came up without focus lands on its default
+                Focused = front.DefaultButton != null && candidates.Contains(front.DefaultButton) ? front.DefaultButton
+                    : candidates.Count > 0 ? candidates[0] : null;
+            }
+            else if (FrameShown)
             {
                 Focused = Step(front, Focused, direction);
             }
 
-            frame.GameObject.SetActive(true);
+            frame.GameObject.SetActive(Focused != null);
         }
 
         front.Focused = Focused;
-        if (Confirm() && Focused != null)
+        if (settled && Confirm() && Focused != null)
         {
             frame.GameObject.SetActive(true);
+            TakeKey();
             Focused.PressAndRelease();
         }
-        else if (Back() && front.BackButton is { } back && back.GameObject.ActiveInHierarchy)
+        else if (settled && Back(front) && front.BackButton is { } back && back.GameObject.ActiveInHierarchy)
         {
+            TakeKey();
             back.PressAndRelease();
         }
 
-        if (FrameShown && Focused != null)
+        if (Focused == null)
+        {
+            // a panel without buttons (the mission page) leaves no ring over the play field
+            frame.GameObject.SetActive(false);
+        }
+        else if (FrameShown)
         {
             Place(Focused);
         }
@@ -95,6 +130,11 @@ public sealed class MenuFocus : Component
         if (front.Focused != null && candidates.Contains(front.Focused))
         {
             return front.Focused;
+        }
+
+        if (front.OpensByItself)
+        {
+            return null;
         }
 
         if (front.DefaultButton != null && candidates.Contains(front.DefaultButton))
@@ -166,18 +206,20 @@ public sealed class MenuFocus : Component
             padPressed[i] = isDown && !padWasDown[i];
             padWasDown[i] = isDown;
         }
-    }
 
-    private Vector2 Direction()
-    {
-        var stick = InputSystem.Devices.LeftStick;
-        var stickDir = Vector2.Zero;
+        // read every frame, in play too: a stick held through the run's end is no push on its panel
+        var stick = devices.LeftStick;
+        stickDir = Vector2.Zero;
         if (stick.Length() >= StickPress && stickWas.Length() < StickPress)
         {
             stickDir = MathF.Abs(stick.X) > MathF.Abs(stick.Y) ? new Vector2(MathF.Sign(stick.X), 0) : new Vector2(0, MathF.Sign(stick.Y));
         }
 
         stickWas = stick;
+    }
+
+    private Vector2 Direction()
+    {
         if (InputSystem.WasKeyPressedThisFrame(Key.UpArrow) || padPressed[3])
         {
             return Vector2.UnitY;
@@ -204,5 +246,30 @@ public sealed class MenuFocus : Component
     private bool Confirm() =>
         InputSystem.WasKeyPressedThisFrame(Key.Enter) || InputSystem.WasKeyPressedThisFrame(Key.Space) || padPressed[0];
 
-    private bool Back() => InputSystem.WasKeyPressedThisFrame(Key.Escape) || padPressed[1] || padPressed[2];
+    // the pad's east button is the jump in play: on a panel that came up by itself it is no back
+    private bool Back(FocusScope front) =>
+        InputSystem.WasKeyPressedThisFrame(Key.Escape) || (padPressed[1] && !front.OpensByItself) || padPressed[2];
+
+    private static void TakeKey()
+    {
+        tookKeyHost = EngineHost.Current;
+        tookKeyFrame = Time.FrameCount;
+    }
+
+    private bool PointerMoved()
+    {
+        var at = Pointer.Position;
+        var moved = hadPointer && at != pointerWas;
+        pointerWas = at;
+        hadPointer = true;
+        return moved;
+    }
+
+    /// <summary>The front panel's button under the pointer, if any.</summary>
+    private GameButton? Pointed()
+    {
+        var hit = EventSystem.Current.Raycast(Pointer.Position);
+        var button = hit?.GetComponentInParent<GameButton>();
+        return button != null && candidates.Contains(button) ? button : null;
+    }
 }

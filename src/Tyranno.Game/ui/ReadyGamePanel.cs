@@ -69,6 +69,14 @@ public sealed class ReadyGamePanel : UI
 
     public void GoShopCommand() => this.SendCommand<GoGameShopCommand>();
 
+    /// <summary>The beginners' level again, its tutorial from the first step (the level list has no stone for it).</summary>
+    public void ReplayTutorialCommand()
+    {
+        gameModel.Level.Value = -1;
+        gameModel.tipsCount.Value = 0;
+        this.SendCommand<GoGameCommand>();
+    }
+
     public void GoGameLevelCommand() => this.SendCommand<GoGameLevelCommand>();
 
     /// <summary>Opens a menu panel found under the canvas by path (handbook, settings, free currency).</summary>

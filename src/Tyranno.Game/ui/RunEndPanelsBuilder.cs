@@ -107,11 +107,14 @@ public static class RunEndPanelsBuilder
         revive.text = UiKit.Title("Text", art, revive.diamondBuy.ToString(System.Globalization.CultureInfo.InvariantCulture), 48, new Vector2(200, 100), new Vector2(40, 0));
         UiKit.Label("BuyCaption", card, "花费彩色菊石复活", 40, new Vector2(360, 60), new Vector2(-340, -300), UiKit.Brown);
 
-        Button(card, "VideoButton", "看广告复活", "Btn_Blue", new Vector2(0, -200), ads.RewardVideoCommand, keepPaused: true);
-        var giveUp = Button(card, "GiveUpButton", "放弃", "Btn_Red", new Vector2(340, -200), revive.GoGameOverCommand);
+        var video = Button(card, "VideoButton", "看广告复活", "Btn_Blue", new Vector2(0, -200), ads.RewardVideoCommand, keepPaused: true);
+        Button(card, "GiveUpButton", "放弃", "Btn_Red", new Vector2(340, -200), revive.GoGameOverCommand);
+
+        // giving up takes its own button: no back key here; the first move lands in the middle,
+        // on the choice that neither costs nor ends anything
         var scope = panel.GetComponent<FocusScope>()!;
-        scope.DefaultButton = buy;
-        scope.BackButton = giveUp;
+        scope.OpensByItself = true;
+        scope.DefaultButton = video;
     }
 
     private static void Results(RectTransform card, float y = 0)
@@ -137,6 +140,7 @@ public static class RunEndPanelsBuilder
         var retry = Button(card, "RetryButton", "再来一次", "Btn_Orange", new Vector2(-220, -225), over.GameResetCommand);
         var home = Button(card, "HomeButton", "返回主页", "Btn_Blue", new Vector2(220, -225), over.GoGameStartCommand);
         var scope = panel.GetComponent<FocusScope>()!;
+        scope.OpensByItself = true;
         scope.DefaultButton = retry;
         scope.BackButton = home;
     }
@@ -163,7 +167,8 @@ public static class RunEndPanelsBuilder
         var corner = UiKit.RoundButton("HomeCornerButton", card, "Btn_Round_Home", new Vector2(500, 310), 110);
         corner.onUpAction.AddListener(pass.GoGameStartCommand);
         var scope = panel.GetComponent<FocusScope>()!;
+        scope.OpensByItself = true;
         scope.DefaultButton = pass.nextPanelButton;
-        scope.BackButton = retry;
+        scope.BackButton = corner;
     }
 }

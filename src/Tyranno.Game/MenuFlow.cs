@@ -7,6 +7,7 @@ public static class MenuFlow
     public static void Start()
     {
         SoundSettings.Restore();
+        ControlBindings.Restore();
         MenuScenes.RegisterMenus();
         SceneManager.LoadScene(MenuScenes.Boot);
     }

@@ -61,6 +61,7 @@ public static class TyrannoGame
         }
 
         SoundSettings.Restore();
+        ControlBindings.Restore();
         PlayerInputAction.AssetJson = File.ReadAllText(Path.Combine(assets, "input", "PlayerInputAction.json"));
         GamePrefabs.Register();
         RunScene.Register();

@@ -8,6 +8,7 @@ public static class MenuFlow
     {
         SoundSettings.Restore();
         ControlBindings.Restore();
+        ComfortSettings.Restore();
         MenuScenes.RegisterMenus();
         SceneManager.LoadScene(MenuScenes.Boot);
     }

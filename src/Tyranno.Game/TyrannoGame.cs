@@ -62,6 +62,7 @@ public static class TyrannoGame
 
         SoundSettings.Restore();
         ControlBindings.Restore();
+        ComfortSettings.Restore();
         PlayerInputAction.AssetJson = File.ReadAllText(Path.Combine(assets, "input", "PlayerInputAction.json"));
         GamePrefabs.Register();
         RunScene.Register();

@@ -42,6 +42,9 @@ public static class GameTestSeam
         ReferenceBot.Wanted = false;
         SoundPlayer.Current = new RecordingSoundPlayer();
         Chance.Source = null;
+        LastInput.Kind = InputKind.Pointer;
+        ControlBindings.Restore();
+        ComfortSettings.Restore();
         return host;
     }
 }

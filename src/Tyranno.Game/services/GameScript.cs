@@ -58,6 +58,7 @@ public sealed class GameScript : Component
                 "key" => words.Count is 2 or 3 && Enum.TryParse<Key>(words[1], ignoreCase: true, out _) && (words.Count == 2 || words[2] is "down" or "up"),
                 "bot" => words.Count == 2 && words[1] is "on" or "off",
                 "screenshot" => words.Count == 2,
+                "player" => ScriptPlayerLines.Readable(words),
                 "expect" => (words.Count == 3 && words[2] is "active" or "inactive") || (words.Count == 4 && words[1] == "text"),
                 _ => false,
             };
@@ -171,6 +172,19 @@ public sealed class GameScript : Component
                     }
 
                     break;
+                case "player":
+                    {
+                        string? problem = null;
+                        yield return ScriptPlayerLines.Run(words, p => problem = p);
+                        if (problem != null)
+                        {
+                            Fail(problem);
+                            yield break;
+                        }
+
+                        break;
+                    }
+
                 case "expect":
                     {
                         var problem = words.Count == 4 ? ExpectText(words[2], words[3]) : ExpectActive(words[1], words[2] == "active");

@@ -48,8 +48,8 @@ public static class ControlBindings
         new("跳跃", false, ["2624d9ab-4d1e-4fbc-98f7-1b42c0f476ca"], ["e229cba1-aa4e-47bf-8e53-a35ee9b587f6"], ["<Keyboard>/space"], ["<Gamepad>/buttonEast"]),
         new("攻击", false, ["a34559a2-9833-4fa2-a7e1-14451d321d76", "ad20aa6f-80c0-4eba-a3a3-59d0a627129c"], ["e8404299-f735-4fe7-b540-c1a26cc57e04"], ["<Keyboard>/j", "<Keyboard>/e"], ["<Gamepad>/buttonSouth"]),
         new("暂停", false, [], [], ["<Keyboard>/escape"], ["<Gamepad>/start"]),
-        new("确认", true, [], [], ["<Keyboard>/enter", "<Keyboard>/space"], ["<Gamepad>/buttonSouth"]),
-        new("返回", true, [], [], ["<Keyboard>/escape"], ["<Gamepad>/buttonEast", "<Gamepad>/start"]),
+        new("菜单确认", true, [], [], ["<Keyboard>/enter", "<Keyboard>/space"], ["<Gamepad>/buttonSouth"]),
+        new("菜单返回", true, [], [], ["<Keyboard>/escape"], ["<Gamepad>/buttonEast", "<Gamepad>/start"]),
     ];
 
     private static readonly string[][] Keyboard = Defaults(BindDevice.Keyboard);

@@ -22,7 +22,7 @@ public static class ControlHints
         var device = kind == InputKind.Pad ? BindDevice.Pad : BindDevice.Keyboard;
         return step switch
         {
-            0 => $"{Strong("按 " + MoveName(device), Cyan)} 进行前后{Strong("移动", Cyan)}",
+            0 => $"{Strong((MoveName(device) == "左摇杆" ? "推 " : "按 ") + MoveName(device), Cyan)} 进行前后{Strong("移动", Cyan)}",
             1 => $"{Strong("按 " + ControlBindings.Name(BoundAction.Attack, device), Red)} 进行{Strong("攻击", Red)}",
             5 => $"{Strong("短按 " + ControlBindings.Name(BoundAction.Jump, device), Cyan)} 进行{Strong("跳跃", Cyan)}\n{Strong("长按", Cyan)} 跳得{Strong("更高", Cyan)}",
             _ => touch,

@@ -17,15 +17,21 @@ public enum InputKind
 public sealed class LastInput : Component
 {
     private Vector2 lastPointer;
+    private bool pointerSeen;
 
     /// <summary>Until anything is used: the pointer, the game's first way of playing.</summary>
     public static InputKind Kind { get; set; } = InputKind.Pointer;
 
-    protected override void Awake() => lastPointer = Pointer.Position;
-
     protected override void Update()
     {
+        // the first reading only places the pointer: a new scene's first frame is no move
         var pointer = Pointer.Position;
+        if (!pointerSeen)
+        {
+            pointerSeen = true;
+            lastPointer = pointer;
+        }
+
         if (Pointer.IsPressed || Vector2.DistanceSquared(pointer, lastPointer) > 4)
         {
             Kind = InputKind.Pointer;

@@ -244,7 +244,7 @@ public class ControlSettingsTests
         { 5, InputKind.Keyboard, "短按 空格 进行跳跃" },
         { 5, InputKind.Pad, "短按 B 进行跳跃" },
         { 0, InputKind.Keyboard, "按 A / D 进行前后移动" },
-        { 0, InputKind.Pad, "按 左摇杆 进行前后移动" },
+        { 0, InputKind.Pad, "推 左摇杆 进行前后移动" },
         { 1, InputKind.Pointer, "点按 进行攻击" },
     };
 

@@ -61,6 +61,18 @@ public sealed class TouchControlsFade : Component
             }
         }
 
+        // keys the player put on the actions count too
+        foreach (var action in (ReadOnlySpan<BoundAction>)[BoundAction.MoveLeft, BoundAction.MoveRight, BoundAction.Jump, BoundAction.Attack])
+        {
+            foreach (var path in ControlBindings.Paths(action, BindDevice.Keyboard))
+            {
+                if (InputSystem.IsControlHeld(path))
+                {
+                    return true;
+                }
+            }
+        }
+
         var devices = InputSystem.Devices;
         for (var i = 0; i < PlayButtons.Length; i++)
         {

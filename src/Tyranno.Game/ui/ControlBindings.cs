@@ -224,7 +224,7 @@ public static class ControlBindings
 
         if (IsMenuAction(action) && ControlNames.MovesFocus(path))
         {
-            return "方向键和摇杆用来移动菜单焦点，不能设为确认或返回";
+            return "方向键和摇杆用来移动焦点，不能用在这里";
         }
 
         return null;

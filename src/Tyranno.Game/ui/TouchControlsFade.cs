@@ -64,9 +64,10 @@ public sealed class TouchControlsFade : Component
         // keys the player put on the actions count too
         foreach (var action in (ReadOnlySpan<BoundAction>)[BoundAction.MoveLeft, BoundAction.MoveRight, BoundAction.Jump, BoundAction.Attack])
         {
-            foreach (var path in ControlBindings.Paths(action, BindDevice.Keyboard))
+            var paths = ControlBindings.Paths(action, BindDevice.Keyboard);
+            for (var i = 0; i < paths.Count; i++)
             {
-                if (InputSystem.IsControlHeld(path))
+                if (InputSystem.IsControlHeld(paths[i]))
                 {
                     return true;
                 }

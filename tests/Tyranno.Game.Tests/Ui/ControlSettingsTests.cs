@@ -134,6 +134,42 @@ public class ControlSettingsTests
     }
 
     [Fact]
+    public void The_pad_alone_walks_the_keys_page_binds_a_button_and_backs_out()
+    {
+        var f = MenuFixture.ToReadyMenu();
+        f.Open("SettingButton");
+        f.Press(MenuFixture.Canvas + "SettingPanel/Bg/KeysButton");
+        var page = GameObject.Find(KeysPage)!.GetComponent<KeyBindingPanel>()!;
+        void Push(GamepadButton button)
+        {
+            f.Devices.Press(button);
+            f.Host.Step();
+            f.Devices.Release(button);
+            f.Host.Step(2);
+        }
+
+        // the first push shows the ring on move left's key; right, down, down reach jump's pad button
+        foreach (var b in (GamepadButton[])[GamepadButton.DpadDown, GamepadButton.DpadRight, GamepadButton.DpadDown, GamepadButton.DpadDown])
+        {
+            Push(b);
+        }
+
+        Assert.Equal("JumpPad", FocusScope.Front!.Focused?.GameObject.Name);
+        Push(GamepadButton.South);
+        f.Host.Step(3);
+        Assert.Equal((BoundAction.Jump, BindDevice.Pad), page.Listening);
+        Push(GamepadButton.North);
+        Assert.Null(page.Listening);
+        Assert.Equal("Y", ControlBindings.Name(BoundAction.Jump, BindDevice.Pad));
+
+        f.Host.Step(3);
+        Push(GamepadButton.East);
+        f.Settle();
+        Assert.False(GameObject.Find(KeysPage)?.ActiveSelf ?? false);
+        Assert.True(GameObject.Find(MenuFixture.Canvas + "SettingPanel")!.ActiveSelf);
+    }
+
+    [Fact]
     public void A_capture_without_a_press_gives_up()
     {
         var f = MenuFixture.ToReadyMenu();

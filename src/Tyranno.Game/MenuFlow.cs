@@ -7,6 +7,8 @@ public static class MenuFlow
     public static void Start()
     {
         SoundSettings.Restore();
+        ControlBindings.Restore();
+        ComfortSettings.Restore();
         MenuScenes.RegisterMenus();
         SceneManager.LoadScene(MenuScenes.Boot);
     }

@@ -61,6 +61,8 @@ public static class TyrannoGame
         }
 
         SoundSettings.Restore();
+        ControlBindings.Restore();
+        ComfortSettings.Restore();
         PlayerInputAction.AssetJson = File.ReadAllText(Path.Combine(assets, "input", "PlayerInputAction.json"));
         GamePrefabs.Register();
         RunScene.Register();

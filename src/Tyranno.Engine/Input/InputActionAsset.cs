@@ -3,7 +3,7 @@ using System.Collections;
 namespace Tyranno.Engine;
 
 /// <summary>
-/// A set of action maps read from the engine's action-asset JSON (see <see cref="FromJson"/>).
+/// A set of action maps read from the engine's action-asset JSON (see <see cref="FromJson(string)"/>).
 /// Lookups by name are case-insensitive and accept ids; "Map/Action" names an action of one map.
 /// </summary>
 public sealed class InputActionAsset : IEnumerable<InputAction>, IDisposable
@@ -62,6 +62,14 @@ public sealed class InputActionAsset : IEnumerable<InputAction>, IDisposable
     /// the action and path named.
     /// </summary>
     public static InputActionAsset FromJson(string json) => InputActionAssetReader.Read(json);
+
+    /// <summary>
+    /// As <see cref="FromJson(string)"/>, with the paths of some bindings replaced (key: the
+    /// binding's id; an empty path leaves it unbound). An override is checked as the asset's own
+    /// paths are.
+    /// </summary>
+    public static InputActionAsset FromJson(string json, IReadOnlyDictionary<string, string> pathOverrides) =>
+        InputActionAssetReader.Read(json, pathOverrides);
 
     public InputActionMap? FindActionMap(string nameOrId, bool throwIfNotFound = false)
     {

@@ -18,7 +18,7 @@ internal static class InputActionAssetReader
 
     private static readonly string[] KnownControlTypes = ["", "Vector2", "Stick", "Dpad", "Button", "Key", "Axis", "Analog"];
 
-    public static InputActionAsset Read(string json)
+    public static InputActionAsset Read(string json, IReadOnlyDictionary<string, string>? pathOverrides = null)
     {
         ArgumentNullException.ThrowIfNull(json);
         JsonDocument document;
@@ -43,7 +43,7 @@ internal static class InputActionAssetReader
             var where = $"Input action asset '{asset.Name}'";
             foreach (var mapElement in Array(root, "maps", where))
             {
-                ReadMap(asset, mapElement, where);
+                ReadMap(asset, mapElement, where, pathOverrides);
             }
 
             foreach (var schemeElement in Array(root, "controlSchemes", where))
@@ -55,7 +55,7 @@ internal static class InputActionAssetReader
         }
     }
 
-    private static void ReadMap(InputActionAsset asset, JsonElement element, string where)
+    private static void ReadMap(InputActionAsset asset, JsonElement element, string where, IReadOnlyDictionary<string, string>? pathOverrides)
     {
         RequireObject(element, where + ", a map");
         var name = String(element, "name", where + ", a map");
@@ -85,12 +85,21 @@ internal static class InputActionAssetReader
         {
             index++;
             RequireObject(bindingElement, $"{mapWhere}, binding {index}");
+            var id = String(bindingElement, "id", mapWhere);
+            var path = String(bindingElement, "path", mapWhere);
+
+            // a player's rebinding replaces the path by the binding's id; "" leaves the slot unbound
+            if (pathOverrides != null && pathOverrides.TryGetValue(id, out var overridden))
+            {
+                path = overridden;
+            }
+
             var binding = new InputBinding(
                 Name: String(bindingElement, "name", mapWhere),
-                Path: String(bindingElement, "path", mapWhere),
+                Path: path,
                 Action: String(bindingElement, "action", mapWhere),
                 Groups: String(bindingElement, "groups", mapWhere),
-                Id: String(bindingElement, "id", mapWhere),
+                Id: id,
                 IsComposite: Bool(bindingElement, "isComposite", mapWhere),
                 IsPartOfComposite: Bool(bindingElement, "isPartOfComposite", mapWhere));
             var bindingWhere = $"{mapWhere}, binding {index} ('{binding.Path}' of action '{binding.Action}')";

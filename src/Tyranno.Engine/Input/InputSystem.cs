@@ -76,6 +76,16 @@ public static class InputSystem
     /// <summary>An on-screen button held as of the last update (a tap between two updates included).</summary>
     public static bool IsOnScreenButtonHeld(OnScreenButton button) => current.OnScreenButtons[(int)button];
 
+    /// <summary>Whether a control path (<c>&lt;Keyboard&gt;/k</c>, <c>&lt;Gamepad&gt;/leftStick/left</c>) is pressed now; an unknown path never is.</summary>
+    public static bool IsControlHeld(string path) => ControlPaths.Resolve(path) is { } c && c.ReadMagnitude(current) >= PressPoint;
+
+    /// <summary>Pressed at the last update and not at the one before.</summary>
+    public static bool WasControlPressedThisFrame(string path) =>
+        ControlPaths.Resolve(path) is { } c && c.ReadMagnitude(current) >= PressPoint && c.ReadMagnitude(previous) < PressPoint;
+
+    /// <summary>Whether the path names a control the engine knows.</summary>
+    public static bool IsKnownControl(string path) => ControlPaths.Resolve(path) != null;
+
     /// <summary>
     /// A fresh input world: default devices, released on-screen controls, nothing latched, every
     /// action disabled without callbacks. A new headless host calls this.

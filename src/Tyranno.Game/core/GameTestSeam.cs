@@ -43,6 +43,9 @@ public static class GameTestSeam
         ReferenceBot.Profile = BotProfile.Reference;
         SoundPlayer.Current = new RecordingSoundPlayer();
         Chance.Source = null;
+        LastInput.Kind = InputKind.Pointer;
+        ControlBindings.Restore();
+        ComfortSettings.Restore();
         return host;
     }
 }

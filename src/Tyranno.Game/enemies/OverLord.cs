@@ -330,11 +330,11 @@ public sealed class OverLord : Enemy
     /// <summary>Two white flashes over the whole body.</summary>
     private IEnumerator Flash()
     {
-        SetBodyMaterial(hitMaterial);
+        SetBodyMaterial(ComfortSettings.Hit(hitMaterial));
         yield return FlashWait;
         SetBodyMaterial(originalMaterial);
         yield return FlashWait;
-        SetBodyMaterial(hitMaterial);
+        SetBodyMaterial(ComfortSettings.Hit(hitMaterial));
         yield return FlashWait;
         SetBodyMaterial(originalMaterial);
     }

@@ -20,7 +20,7 @@ public sealed class EntityFx : Component
     private readonly List<SpriteRenderer> bodyRenderers = [];
 
     /// <summary>True while a flash is showing the hit material.</summary>
-    public bool IsFlashing => spriteRenderer != null && spriteRenderer.Material == hitMaterial;
+    public bool IsFlashing => spriteRenderer != null && (spriteRenderer.Material == hitMaterial || spriteRenderer.Material == ComfortSettings.SoftHit);
 
     protected override void Start()
     {
@@ -43,7 +43,7 @@ public sealed class EntityFx : Component
 
         protected override bool Step(int index)
         {
-            fx.SetMaterial(index % 2 == 0 ? fx.hitMaterial : fx.originalMaterial);
+            fx.SetMaterial(index % 2 == 0 ? ComfortSettings.Hit(fx.hitMaterial) : fx.originalMaterial);
             wait.Seconds = fx.flashDuration;
             return index < 3 && Wait(wait);
         }

@@ -18,14 +18,15 @@ public sealed class PlayerInputAction : IEnumerable<InputAction>, IDisposable
     private readonly InputAction m_Player_Attack;
     private IPlayerActions? m_PlayerActionsCallbackInterface;
 
+    /// <summary>The shipped asset with the player's own keys and buttons (<see cref="ControlBindings"/>).</summary>
     public PlayerInputAction()
-        : this(AssetJson ?? throw new InvalidOperationException("The player's input actions were not loaded (assets/input/PlayerInputAction.json)."))
+        : this(AssetJson ?? throw new InvalidOperationException("The player's input actions were not loaded (assets/input/PlayerInputAction.json)."), ControlBindings.AssetOverrides())
     {
     }
 
-    public PlayerInputAction(string json)
+    public PlayerInputAction(string json, IReadOnlyDictionary<string, string>? pathOverrides = null)
     {
-        asset = InputActionAsset.FromJson(json);
+        asset = pathOverrides == null ? InputActionAsset.FromJson(json) : InputActionAsset.FromJson(json, pathOverrides);
         m_Player = asset.FindActionMap("Player", throwIfNotFound: true)!;
         m_Player_Move = m_Player.FindAction("Move", throwIfNotFound: true)!;
         m_Player_Jump = m_Player.FindAction("Jump", throwIfNotFound: true)!;

@@ -9,6 +9,7 @@ public static class BootObject
         root.SetActive(false);
         AddFader(root);
         root.AddComponent<MenuFocus>();
+        root.AddComponent<LastInput>();
         root.SetActive(true);
         return root;
     }

@@ -26,6 +26,7 @@ public static class ReadyScene
         LevelLayout.Build(canvas, ready);
         HandbookLayout.Build(canvas);
         var setting = StandIn(canvas, "SettingPanel", "设置");
+        SettingsPages.Build(canvas);
         shop.getGoldPanel = GetGold(canvas);
         readyRect.SetAsLastSibling();
 
@@ -97,7 +98,11 @@ public static class ReadyScene
     {
         card.Find("Soon")!.GameObject.SetActive(false);
         RunEndPanelsBuilder.MusicWidget(card);
-        var tutorial = UiKit.Button("TutorialButton", card, "重玩新手教程", new Vector2(460, 120), new Vector2(0, -250), "Btn_Orange", 44);
+        var keys = UiKit.Button("KeysButton", card, "按键设置", new Vector2(340, 120), new Vector2(-370, -250), "Btn_Blue", 44);
+        keys.onUpAction.AddListener(() => SettingsPages.Open(SettingsPages.KeysName));
+        var comfort = UiKit.Button("ComfortButton", card, "辅助功能", new Vector2(340, 120), new Vector2(0, -250), "Btn_Green", 44);
+        comfort.onUpAction.AddListener(() => SettingsPages.Open(SettingsPages.ComfortName));
+        var tutorial = UiKit.Button("TutorialButton", card, "重玩新手教程", new Vector2(340, 120), new Vector2(370, -250), "Btn_Orange", 40);
         tutorial.onUpAction.AddListener(ready.ReplayTutorialCommand);
     }
 

@@ -13,6 +13,7 @@ public static class TouchControls
         var controls = GameObject.Create<RectTransform>("TouchControls", canvas.Transform);
         ((RectTransform)controls.Transform).Stretch();
         controls.AddComponent<TouchControlsFade>();
+        controls.AddComponent<LastInput>();
 
         // the whole lower-left corner takes the thumb; the ring and knob show where it is
         var stick = Element(PlayerInput.JoystickObject, controls.Transform, new Vector2(0, 0), new Vector2(480, 420), new Vector2(260, 230), null);

@@ -76,6 +76,7 @@ public sealed class GameScript : Component
                 "key" => words.Count is 2 or 3 && Enum.TryParse<Key>(words[1], ignoreCase: true, out _) && (words.Count == 2 || words[2] is "down" or "up"),
                 "bot" => words.Count == 2 && words[1] is "on" or "off",
                 "screenshot" => words.Count == 2,
+                "player" => ScriptPlayerLines.Readable(words),
                 "expect" => ReadCondition(words, 1, out var used) is not null && used == words.Count - 1,
                 _ => false,
             };
@@ -253,6 +254,19 @@ public sealed class GameScript : Component
                         }
 
                         Log.Info($"{source}:{LineNumber}: screenshot written to {file}");
+                        break;
+                    }
+
+                case "player":
+                    {
+                        string? problem = null;
+                        yield return ScriptPlayerLines.Run(words, p => problem = p);
+                        if (problem != null)
+                        {
+                            Fail(problem);
+                            yield break;
+                        }
+
                         break;
                     }
 

@@ -29,6 +29,8 @@ public sealed class EventPenetrate : Component, IController, IRaycastFilter
     /// <summary>The overlay this step is shown on (scene data).</summary>
     public GuideMask? mask;
 
+    private InputKind shownFor;
+
     private GameModel gameModel => this.GetModel<GameModel>();
 
     public IArchitecture GetArchitecture() => Vexa.Interface;
@@ -61,10 +63,16 @@ public sealed class EventPenetrate : Component, IController, IRaycastFilter
         tips = Transform.Find("Tips")?.GetComponent<Text>() ?? throw new InvalidOperationException("A tutorial step has no Tips label.");
     }
 
-    protected override void Start() => tips.Content = InstructionFor(gameModel.tipsCount.Value);
+    protected override void Start() => ShowInstruction();
 
     protected override void Update()
     {
+        // the words follow the hand: keys, pad or touch, whichever was used last
+        if (shownFor != LastInput.Kind)
+        {
+            ShowInstruction();
+        }
+
         if (gameModel.tipsCount.Value == 0 && PlayerInput.Default is { MoveX: not 0 })
         {
             Close();
@@ -72,6 +80,13 @@ public sealed class EventPenetrate : Component, IController, IRaycastFilter
     }
 
     protected override void OnDestroy() => gameModel.tipsCount.Value++;
+
+    private void ShowInstruction()
+    {
+        shownFor = LastInput.Kind;
+        tips.Content = ControlHints.Instruction(gameModel.tipsCount.Value, shownFor);
+        PadGlyph.Show(tips, ControlHints.Glyph(gameModel.tipsCount.Value, shownFor));
+    }
 
     private IEnumerator AutoClose()
     {

@@ -86,7 +86,6 @@ public sealed partial class GamePanel : UI
     private CountdownCycleSequence? countdownCycle;
     private readonly List<PorpButton> porpButtons = [];
     private bool hasStorm;
-    private bool padStartWas;
     private GameObject? touchControls;
     private int shownScore = int.MinValue;
     private float shownCombo = float.NaN;
@@ -172,9 +171,7 @@ public sealed partial class GamePanel : UI
 
         // Esc or the pad's start pause a running game; a press that a panel's button took (the
         // pause panel's resume, a run-end panel's home) is spent
-        var padStart = InputSystem.Devices.IsGamepadButtonDown(GamepadButton.Start);
-        var pauseKey = InputSystem.WasKeyPressedThisFrame(Key.Escape) || (padStart && !padStartWas);
-        padStartWas = padStart;
+        var pauseKey = ControlBindings.WasPressed(BoundAction.Pause);
         if (pauseKey && CanPause && !MenuFocus.TookKeyThisFrame)
         {
             StopGameCommand();

@@ -152,7 +152,9 @@ public sealed class GamehandbookPanel : UI
             }
 
             MenuParts.Part<Text>(card, "Bg/Name").Content = display;
-            MenuParts.Part<Text>(card, "Describe/Text").Content = describe;
+            var describeText = MenuParts.Part<Text>(card, "Describe/Text");
+            describeText.Content = describe;
+            ComfortText.Attach(describeText);
         }
 
         for (var i = 0; i < count; i++)

@@ -261,12 +261,11 @@ public sealed class MenuFocus : Component
         return stickDir;
     }
 
-    private bool Confirm() =>
-        InputSystem.WasKeyPressedThisFrame(Key.Enter) || InputSystem.WasKeyPressedThisFrame(Key.Space) || padPressed[0];
+    private static bool Confirm() => ControlBindings.WasPressed(BoundAction.Confirm);
 
-    // the pad's east button is the jump in play: on a panel that came up by itself it is no back
-    private bool Back(FocusScope front) =>
-        InputSystem.WasKeyPressedThisFrame(Key.Escape) || (padPressed[1] && !front.OpensByItself) || padPressed[2];
+    // the pad's east button is the jump in play: on a panel that came up by itself a back key
+    // that also moves, jumps or bites is no back
+    private static bool Back(FocusScope front) => ControlBindings.WasPressed(BoundAction.Back, sparePlayKeys: front.OpensByItself);
 
     private static void TakeKey()
     {

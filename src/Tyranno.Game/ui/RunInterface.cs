@@ -58,7 +58,8 @@ public static class RunInterface
             UiKit.Picture("Picture" + i, pictures, sprite, new Vector2(width - 10, 360), at).PreserveAspect = true;
         }
 
-        var body = UiKit.Label("Text", card.Transform, page.Body, 44, new Vector2(700, 460), new Vector2(230, 30), UiKit.Brown, TextAnchor.MiddleLeft);
+        var body = UiKit.Label("Text", card.Transform, ControlHints.Tip(page.Body, LastInput.Kind), 44, new Vector2(700, 460), new Vector2(230, 30), UiKit.Brown, TextAnchor.MiddleLeft);
+        ComfortText.Attach(body);
         body.HorizontalOverflow = HorizontalWrapMode.Wrap;
         body.LineSpacing = 1.15f;
 

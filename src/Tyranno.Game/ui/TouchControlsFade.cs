@@ -61,6 +61,19 @@ public sealed class TouchControlsFade : Component
             }
         }
 
+        // keys the player put on the actions count too
+        foreach (var action in (ReadOnlySpan<BoundAction>)[BoundAction.MoveLeft, BoundAction.MoveRight, BoundAction.Jump, BoundAction.Attack])
+        {
+            var paths = ControlBindings.Paths(action, BindDevice.Keyboard);
+            for (var i = 0; i < paths.Count; i++)
+            {
+                if (InputSystem.IsControlHeld(paths[i]))
+                {
+                    return true;
+                }
+            }
+        }
+
         var devices = InputSystem.Devices;
         for (var i = 0; i < PlayButtons.Length; i++)
         {

@@ -299,7 +299,7 @@ public sealed class Game : Component, IController
         if (meteoriteOutbreak)
         {
             scenceLightColor -= StormLightRate * dt;
-            if (ScenceLight.Intensity > StormLightMin)
+            if (ScenceLight.Intensity > ComfortSettings.StormLightMin)
             {
                 ScenceLight.Intensity -= StormLightRate * dt;
                 ScenceLight.Color = LightColour();

@@ -121,7 +121,7 @@ public sealed class Meteorite : Obstacle
 
     private void Brighten()
     {
-        if (MeteoriteLight != null && MeteoriteLight.Intensity <= 1)
+        if (MeteoriteLight != null && MeteoriteLight.Intensity <= ComfortSettings.MeteoriteGlowMax)
         {
             MeteoriteLight.Intensity += GlowRate * Time.DeltaTime;
         }

@@ -18,7 +18,7 @@ public sealed class VCamera : Component
 
     public void Shake()
     {
-        if (noise != null)
+        if (noise != null && ComfortSettings.ScreenShake)
         {
             noise.AmplitudeGain = ShakeAmplitude;
         }
@@ -40,6 +40,14 @@ public sealed class VCamera : Component
     {
         if (noise == null || noise.AmplitudeGain <= 0)
         {
+            return;
+        }
+
+        // switched off in the settings while shaking: it stops at once
+        if (!ComfortSettings.ScreenShake)
+        {
+            noise.AmplitudeGain = 0;
+            noise.FrequencyGain = 0;
             return;
         }
 

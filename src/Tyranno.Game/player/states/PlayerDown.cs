@@ -17,10 +17,7 @@ public sealed class PlayerDown(Player player, PlayerStateMachine machine, string
         {
             Haptics.PlayPreset(HapticPreset.MediumImpact);
             SoundPlayer.PlaySound("Down3");
-            if (VCamera.Default?.noise is { } noise)
-            {
-                noise.AmplitudeGain = VCamera.ShakeAmplitude;
-            }
+            VCamera.Default?.Shake();
         }
     }
 

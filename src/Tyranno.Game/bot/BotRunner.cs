@@ -141,14 +141,11 @@ public static class BotRunner
     internal static HeadlessHost FreshRun(string assetsFolder, int seed)
     {
         var host = new HeadlessHost(seed, captureLog: false) { RethrowExceptions = true };
-        Architecture<Vexa>.ResetForTests();
-        FrameEvent.ResetForTests();
-        PlayerPrefs.Store = PreferenceStore.InMemory();
         // fresh tables each run: the spawner normalises the level's weights in place
         var runTables = Tables.LoadFrom(Path.Combine(assetsFolder, "config"));
-        GameModel.TablesSource = () => runTables;
-        Vexa.InjectedStorage = null;
-        Vexa.ExtraMembers = null;
+        Architecture<Vexa>.StartAfresh(() => new Vexa(null, () => runTables));
+        FrameEvent.Clear();
+        PlayerPrefs.Store = PreferenceStore.InMemory();
         PlayerActions.Current = null;
         SceneHandles.Clear();
         SoundPlayer.Current = new SilentSoundPlayer();

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using Tyranno.Game.Config;
 
@@ -82,7 +81,7 @@ public static class BotRunner
     public static RunResult RunOne(BotRunOptions options, int seed)
     {
         using var host = FreshRun(options.AssetsFolder, seed);
-        var clock = Stopwatch.StartNew();
+        var started = WallClock.Timestamp;
         ReferenceBot.Wanted = true;
         try
         {
@@ -124,7 +123,7 @@ public static class BotRunner
             var score = (long)Math.Round(Vexa.Interface.GetModel<GameModel>().Score.Value);
             var level = options.Endless ? "endless" : options.Level.ToString(CultureInfo.InvariantCulture);
             result ??= RunResult.Timeout;
-            return new RunResult(level, seed, result, score, frames, frames * (double)HeadlessHost.FrameSeconds, clock.Elapsed.TotalMilliseconds, perFrame)
+            return new RunResult(level, seed, result, score, frames, frames * (double)HeadlessHost.FrameSeconds, WallClock.Since(started).TotalMilliseconds, perFrame)
             {
                 Cause = result == RunResult.Pass ? null : result == RunResult.Timeout ? RunResult.Timeout : loss.Cause ?? LossWatch.Name(HitSource.Other),
                 DownSeconds = loss.DownFrame * (double)HeadlessHost.FrameSeconds,

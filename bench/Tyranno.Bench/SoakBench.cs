@@ -1,5 +1,6 @@
 using System.Globalization;
 using Tyranno.Game;
+using Tyranno.Testing;
 
 namespace Tyranno.Bench;
 

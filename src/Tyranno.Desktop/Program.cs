@@ -5,11 +5,14 @@ namespace Tyranno.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args)
+    public static int Main(string[] args) => Start(args, null);
+
+    /// <param name="windowReady">Called with the game window once the game is set up in it (when one opens).</param>
+    internal static int Start(string[] args, Action<GameWindowHost>? windowReady)
     {
         try
         {
-            return Run(args);
+            return Run(args, windowReady);
         }
         catch (Exception crash) when (CrashHandler.IsReady)
         {
@@ -17,7 +20,7 @@ public static class Program
         }
     }
 
-    private static int Run(string[] args)
+    private static int Run(string[] args, Action<GameWindowHost>? windowReady)
     {
         var (options, error) = CommandLineOptions.Parse(args);
         if (options == null)
@@ -66,7 +69,7 @@ public static class Program
         AppDomain.CurrentDomain.UnhandledException += (_, _) => store.Save(ExitSaveTimeout);
         try
         {
-            return Run(options, dataFolder, fileLog);
+            return Run(options, dataFolder, fileLog, windowReady);
         }
         finally
         {
@@ -79,13 +82,8 @@ public static class Program
 
     private static readonly TimeSpan ExitSaveTimeout = TimeSpan.FromSeconds(10);
 
-    private static int Run(CommandLineOptions options, string dataFolder, FileLogSink? fileLog)
+    private static int Run(CommandLineOptions options, string dataFolder, FileLogSink? fileLog, Action<GameWindowHost>? windowReady)
     {
-        if (PrefsStress.Requested)
-        {
-            return PrefsStress.Run(PlayerPrefs.Store);
-        }
-
         DebugOptions.Enabled = options.Debug;
 
         if (options.ScriptFile != null)
@@ -142,7 +140,7 @@ public static class Program
         }
 
         GameSetup.RecordTo = record;
-        var code = options.Headless ? RunHeadless(options) : RunWindow(options, dataFolder, fileLog);
+        var code = options.Headless ? RunHeadless(options) : RunWindow(options, dataFolder, fileLog, windowReady);
         return FinishReplay(code);
     }
 
@@ -301,7 +299,7 @@ public static class Program
         return host.ExitCode;
     }
 
-    private static int RunWindow(CommandLineOptions options, string dataFolder, FileLogSink? fileLog)
+    private static int RunWindow(CommandLineOptions options, string dataFolder, FileLogSink? fileLog, Action<GameWindowHost>? windowReady)
     {
         if (DisplayCheck.Problem() is { } noDisplay)
         {
@@ -319,7 +317,11 @@ public static class Program
 
         try
         {
-            using var window = new GameWindowHost(options, dataFolder, fonts, (host, w) => GameSetup.Install(host, options, w));
+            using var window = new GameWindowHost(options, dataFolder, fonts, (host, w) =>
+            {
+                GameSetup.Install(host, options, w);
+                windowReady?.Invoke(w);
+            });
 
             // a player who switches away may not come back: what changed goes to disk now
             window.Host.FocusLost += PlayerPrefs.Store.SaveSoon;

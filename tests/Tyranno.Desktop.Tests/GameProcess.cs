@@ -7,6 +7,9 @@ internal static class GameProcess
 {
     public static string GameDll => Path.Combine(AppContext.BaseDirectory, "Tyranno.dll");
 
+    /// <summary>The game with the checks that need a process of their own (see Tyranno.TestHost).</summary>
+    public static string TestHostDll => Path.Combine(AppContext.BaseDirectory, "Tyranno.TestHost.dll");
+
     public static bool HasDisplay =>
         !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
         || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));

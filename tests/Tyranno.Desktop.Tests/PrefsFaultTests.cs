@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Tyranno.Engine;
+using Tyranno.TestHost;
 
 namespace Tyranno.Desktop.Tests;
 
@@ -162,11 +163,9 @@ public sealed class PrefsFaultTests : IDisposable
     private List<int> RunUntilKilled(int afterMs)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        psi.ArgumentList.Add(GameProcess.GameDll);
-        psi.ArgumentList.Add("--headless");
-        psi.ArgumentList.Add("--data-dir");
+        psi.ArgumentList.Add(GameProcess.TestHostDll);
+        psi.ArgumentList.Add("prefs");
         psi.ArgumentList.Add(folder);
-        psi.Environment[PrefsStress.Variable] = "1";
         var printed = new List<int>();
         using var first = new ManualResetEventSlim();
         using var p = new Process { StartInfo = psi };

@@ -20,9 +20,9 @@ public sealed class WindowFaultTests : IDisposable
     {
         // level 6 has no tip page, so its run starts by itself; the game's own check drives the window
         var (code, _, err) = GameProcess.Run(
-            ["--data-dir", folder, "--level", "6", "--seed", "3"],
+            ["window", "--data-dir", folder, "--level", "6", "--seed", "3"],
             window: true,
-            new Dictionary<string, string?> { [WindowStress.Variable] = "1" });
+            gameDll: GameProcess.TestHostDll);
         Assert.True(code == 0, $"exit {code}: {err}");
         var log = LogLines();
         Assert.DoesNotContain(log, l => l.Contains("[error]", StringComparison.Ordinal));

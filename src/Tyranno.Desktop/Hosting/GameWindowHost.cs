@@ -34,7 +34,6 @@ public sealed class GameWindowHost : Microsoft.Xna.Framework.Game
     private bool wasActive = true;
     private int windowedWidth;
     private int windowedHeight;
-    private WindowStress? stress;
     private readonly FramePacer pacer;
 
     public GameWindowHost(CommandLineOptions options, string dataFolder, FontLocation fontLocation, Action<DesktopHost, GameWindowHost> setUp)
@@ -128,11 +127,10 @@ public sealed class GameWindowHost : Microsoft.Xna.Framework.Game
         pages.Bind(atlas);
         Log.Info($"Art ready: {catalog.Count} sprites on {atlas.Pages.Count} atlas pages in {started.ElapsedMilliseconds} ms");
         setUp(Host, this);
-        if (WindowStress.Requested)
-        {
-            stress = new WindowStress(Window.Handle, Resize, ToggleFullscreen, Host.RaiseFocusLost);
-        }
     }
+
+    /// <summary>Called at the end of each frame's update, after the game's own.</summary>
+    internal Action? AfterUpdate { get; set; }
 
     /// <summary>Costs of the last frames, for the benchmarks (update and draw, microseconds; managed bytes).</summary>
     public FrameStats Stats { get; } = new();
@@ -185,13 +183,7 @@ public sealed class GameWindowHost : Microsoft.Xna.Framework.Game
             Exit();
         }
 
-        stress?.Tick();
-        if (stress?.Result is { } stressResult)
-        {
-            stress = null;
-            ExitCode = stressResult;
-            Exit();
-        }
+        AfterUpdate?.Invoke();
 
         base.Update(gameTime);
         Stats.EndUpdate();
@@ -225,7 +217,7 @@ public sealed class GameWindowHost : Microsoft.Xna.Framework.Game
         }
     }
 
-    private void Resize(int width, int height)
+    internal void Resize(int width, int height)
     {
         if (graphics.IsFullScreen)
         {
@@ -239,7 +231,7 @@ public sealed class GameWindowHost : Microsoft.Xna.Framework.Game
         windowedHeight = height;
     }
 
-    private void ToggleFullscreen()
+    internal void ToggleFullscreen()
     {
         if (graphics.IsFullScreen)
         {

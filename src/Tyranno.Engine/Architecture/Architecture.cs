@@ -16,6 +16,7 @@ public abstract class Architecture<T> : IArchitecture
     where T : Architecture<T>, new()
 {
     private static T? instance;
+    private static Func<T>? create;
 
     private readonly Dictionary<Type, object> models = [];
     private readonly Dictionary<Type, object> systems = [];
@@ -43,11 +44,15 @@ public abstract class Architecture<T> : IArchitecture
     public bool Initialized => initialized;
 
     /// <summary>
-    /// Drops the instance so the next access starts a fresh one. Only for tests: the game keeps
-    /// its container for the whole process. Listeners the old members put on
-    /// <see cref="FrameEvent"/> stay until <see cref="FrameEvent.ResetForTests"/>.
+    /// Drops the instance so the next access starts a fresh one, made by <paramref name="make"/>
+    /// (a plain <c>new T()</c> when null): a run that must begin as a first launch. Listeners the
+    /// old members put on <see cref="FrameEvent"/> stay until <see cref="FrameEvent.Clear"/>.
     /// </summary>
-    public static void ResetForTests() => instance = null;
+    public static void StartAfresh(Func<T>? make = null)
+    {
+        instance = null;
+        create = make;
+    }
 
     public void RegisterSystem<TSystem>(TSystem system)
         where TSystem : class, ISystem
@@ -128,7 +133,7 @@ public abstract class Architecture<T> : IArchitecture
 
     private static void StartUp()
     {
-        var architecture = new T();
+        var architecture = create?.Invoke() ?? new T();
 
         // set before Init, so a member that reaches for the container while starting up gets
         // this instance instead of starting a second one

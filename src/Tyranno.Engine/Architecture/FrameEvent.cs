@@ -42,6 +42,6 @@ public static class FrameEvent
         }
     }
 
-    /// <summary>Drops every listener, so a test starts from a fresh process.</summary>
-    public static void ResetForTests() => Listeners.Clear();
+    /// <summary>Drops every listener, so a fresh run starts as a fresh process.</summary>
+    public static void Clear() => Listeners.Clear();
 }

@@ -20,7 +20,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
     private StreamWriter? writer;
 
     public FileLogSink(string dataFolder)
-        : this(dataFolder, () => DateTime.Now)
+        : this(dataFolder, () => WallClock.LocalNow)
     {
     }
 

@@ -265,7 +265,7 @@ public sealed class PreferenceStore
     /// </summary>
     public bool Save(TimeSpan? timeout = null)
     {
-        var until = DateTime.UtcNow + (timeout ?? TimeSpan.FromSeconds(30));
+        var until = WallClock.UtcNow + (timeout ?? TimeSpan.FromSeconds(30));
         lock (gate)
         {
             if (!Writes)
@@ -284,7 +284,7 @@ public sealed class PreferenceStore
             Monitor.PulseAll(gate);
             while (attempted < target)
             {
-                var left = until - DateTime.UtcNow;
+                var left = until - WallClock.UtcNow;
                 if (left <= TimeSpan.Zero || !Monitor.Wait(gate, left))
                 {
                     return false;
@@ -343,7 +343,7 @@ public sealed class PreferenceStore
 
     private void WriteLoop()
     {
-        var next = DateTime.UtcNow;
+        var next = WallClock.UtcNow;
         while (true)
         {
             Dictionary<string, PrefValue> snapshot;
@@ -356,9 +356,9 @@ public sealed class PreferenceStore
                 }
 
                 // at most one write in each interval; what changes meanwhile goes out with it
-                while (!soon && DateTime.UtcNow < next)
+                while (!soon && WallClock.UtcNow < next)
                 {
-                    Monitor.Wait(gate, next - DateTime.UtcNow);
+                    Monitor.Wait(gate, next - WallClock.UtcNow);
                 }
 
                 soon = false;
@@ -367,7 +367,7 @@ public sealed class PreferenceStore
             }
 
             var error = WriteFile(snapshot);
-            next = DateTime.UtcNow + WriteInterval;
+            next = WallClock.UtcNow + WriteInterval;
             bool firstFailure = false, recovered = false;
             lock (gate)
             {

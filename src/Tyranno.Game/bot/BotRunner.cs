@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using Tyranno.Game.Config;
 
@@ -88,7 +87,7 @@ public static class BotRunner
     public static RunResult RunOne(BotRunOptions options, int seed)
     {
         using var host = FreshRun(options.AssetsFolder, seed);
-        var clock = Stopwatch.StartNew();
+        var started = WallClock.Timestamp;
         ReferenceBot.Wanted = true;
         ReferenceBot.Profile = options.Profile;
         try
@@ -131,7 +130,7 @@ public static class BotRunner
             var score = (long)Math.Round(Vexa.Interface.GetModel<GameModel>().Score.Value);
             var level = options.Endless ? "endless" : options.Level.ToString(CultureInfo.InvariantCulture);
             result ??= RunResult.Timeout;
-            return new RunResult(level, seed, result, score, frames, frames * (double)HeadlessHost.FrameSeconds, clock.Elapsed.TotalMilliseconds, perFrame)
+            return new RunResult(level, seed, result, score, frames, frames * (double)HeadlessHost.FrameSeconds, WallClock.Since(started).TotalMilliseconds, perFrame)
             {
                 Cause = result == RunResult.Pass ? null : result == RunResult.Timeout ? RunResult.Timeout : loss.Cause ?? LossWatch.Name(HitSource.Other),
                 DownSeconds = loss.DownFrame * (double)HeadlessHost.FrameSeconds,
@@ -150,14 +149,11 @@ public static class BotRunner
     internal static HeadlessHost FreshRun(string assetsFolder, int seed)
     {
         var host = new HeadlessHost(seed, captureLog: false) { RethrowExceptions = true };
-        Architecture<Vexa>.ResetForTests();
-        FrameEvent.ResetForTests();
-        PlayerPrefs.Store = PreferenceStore.InMemory();
         // fresh tables each run: the spawner normalises the level's weights in place
         var runTables = Tables.LoadFrom(Path.Combine(assetsFolder, "config"));
-        GameModel.TablesSource = () => runTables;
-        Vexa.InjectedStorage = null;
-        Vexa.ExtraMembers = null;
+        Architecture<Vexa>.StartAfresh(() => new Vexa(null, () => runTables));
+        FrameEvent.Clear();
+        PlayerPrefs.Store = PreferenceStore.InMemory();
         PlayerActions.Current = null;
         SceneHandles.Clear();
         SoundPlayer.Current = new SilentSoundPlayer();

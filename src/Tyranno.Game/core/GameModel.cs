@@ -120,8 +120,10 @@ public sealed class GameModel : AbstractModel
     /// <summary>The five configuration tables, loaded once at start-up.</summary>
     public Tables gametables = null!;
 
-    /// <summary>Where a test's tables come from instead of the shipped files (see <see cref="GameTestSeam"/>).</summary>
-    internal static Func<Tables>? TablesSource { get; set; }
+    private readonly Func<Tables>? tablesSource;
+
+    /// <param name="tables">Where the tables come from instead of the shipped files (null: those).</param>
+    public GameModel(Func<Tables>? tables = null) => tablesSource = tables;
 
     protected override void OnInit()
     {
@@ -144,7 +146,7 @@ public sealed class GameModel : AbstractModel
 
         // A table that cannot be loaded throws TableLoadException out of start-up on purpose:
         // the host shows its message and stops, rather than running a game without its data.
-        gametables = TablesSource?.Invoke() ?? Tables.LoadShipped();
+        gametables = tablesSource?.Invoke() ?? Tables.LoadShipped();
 
         // an upgrade level whose next price no balance can hold would come out negative and pay
         // the player for the upgrade

@@ -1,3 +1,5 @@
+using Tyranno.Game.Config;
+
 namespace Tyranno.Game;
 
 /// <summary>
@@ -6,13 +8,25 @@ namespace Tyranno.Game;
 /// reachable although it is registered last), then the systems in this order, so the catalogue
 /// systems find the configuration tables loaded by <see cref="GameModel"/>.
 /// </summary>
-public sealed class Vexa : Architecture<Vexa>
+public class Vexa : Architecture<Vexa>
 {
-    /// <summary>Storage a test hands in instead of the preference store (see <see cref="GameTestSeam"/>).</summary>
-    internal static IStorage? InjectedStorage { get; set; }
+    private readonly IStorage? storage;
+    private readonly Func<Tables>? tables;
 
-    /// <summary>Members a test adds after the game's own, to look at start-up from inside.</summary>
-    internal static Action<Vexa>? ExtraMembers { get; set; }
+    /// <summary>The game as shipped: the player's preference store and the shipped tables.</summary>
+    public Vexa()
+    {
+    }
+
+    /// <summary>
+    /// A container on other storage or tables (null: the shipped ones); started through
+    /// <see cref="Architecture{T}.StartAfresh"/>, as the bot's runs are.
+    /// </summary>
+    public Vexa(IStorage? storage, Func<Tables>? tables)
+    {
+        this.storage = storage;
+        this.tables = tables;
+    }
 
     protected override void Init()
     {
@@ -27,12 +41,11 @@ public sealed class Vexa : Architecture<Vexa>
         RegisterSystem(new AchievementSystem());
         RegisterSystem(new BuffSystem());
 
-        RegisterModel(new GameModel());
+        RegisterModel(new GameModel(tables));
         RegisterModel(new PlayerModel());
         RegisterModel(new EnemyModel());
         RegisterModel(new ObstacleModel());
 
-        RegisterUtility<IStorage>(InjectedStorage ?? new PlayerPrefsStorage());
-        ExtraMembers?.Invoke(this);
+        RegisterUtility<IStorage>(storage ?? new PlayerPrefsStorage());
     }
 }

@@ -62,14 +62,14 @@ public sealed class ArchitectureStartUpTests : IDisposable
 
     public ArchitectureStartUpTests()
     {
-        StartUpArchitecture.ResetForTests();
+        StartUpArchitecture.StartAfresh();
         StartUpArchitecture.Registrations = null;
         StartUpArchitecture.InitRuns = 0;
     }
 
     public void Dispose()
     {
-        StartUpArchitecture.ResetForTests();
+        StartUpArchitecture.StartAfresh();
         StartUpArchitecture.Registrations = null;
     }
 
@@ -140,7 +140,7 @@ public sealed class ArchitectureStartUpTests : IDisposable
         Assert.Equal(1, StartUpArchitecture.InitRuns);
         Assert.Equal(1, models[0].InitCount);
 
-        StartUpArchitecture.ResetForTests();
+        StartUpArchitecture.StartAfresh();
         var fresh = StartUpArchitecture.Interface;
 
         Assert.NotSame(first, fresh);

@@ -2,9 +2,9 @@ namespace Tyranno.Engine.Tests.Architecture;
 
 public sealed class FrameEventTests : IDisposable
 {
-    public FrameEventTests() => FrameEvent.ResetForTests();
+    public FrameEventTests() => FrameEvent.Clear();
 
-    public void Dispose() => FrameEvent.ResetForTests();
+    public void Dispose() => FrameEvent.Clear();
 
     [Fact]
     public void RaiseRunsListenersInOrderAndCopesWithChangesMadeDuringIt()

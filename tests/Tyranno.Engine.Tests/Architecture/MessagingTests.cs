@@ -59,9 +59,9 @@ public sealed class MessagingTests : IDisposable
 {
     private readonly FakeController controller = new();
 
-    public MessagingTests() => MessagingArchitecture.ResetForTests();
+    public MessagingTests() => MessagingArchitecture.StartAfresh();
 
-    public void Dispose() => MessagingArchitecture.ResetForTests();
+    public void Dispose() => MessagingArchitecture.StartAfresh();
 
     private List<string> Log => controller.GetModel<CounterModel>().Log;
 

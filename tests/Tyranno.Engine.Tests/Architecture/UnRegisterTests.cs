@@ -26,9 +26,9 @@ public sealed class UnRegisterTests : IDisposable
 {
     private readonly FakeController controller = new();
 
-    public UnRegisterTests() => MessagingArchitecture.ResetForTests();
+    public UnRegisterTests() => MessagingArchitecture.StartAfresh();
 
-    public void Dispose() => MessagingArchitecture.ResetForTests();
+    public void Dispose() => MessagingArchitecture.StartAfresh();
 
     [Fact]
     public void ListenersBoundToAnObjectEndWithIt()

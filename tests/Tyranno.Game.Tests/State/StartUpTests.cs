@@ -18,6 +18,16 @@ public sealed class StartUpTests
         }
     }
 
+    /// <summary>The game's container with a probe registered after its own members.</summary>
+    private sealed class ProbedVexa(IStorage storage, Probe probe) : Vexa(storage, () => GameFixture.Shipped)
+    {
+        protected override void Init()
+        {
+            base.Init();
+            RegisterSystem(probe);
+        }
+    }
+
     [Fact]
     public void Models_load_through_the_storage_before_any_system_starts_and_systems_find_the_tables()
     {
@@ -31,7 +41,7 @@ public sealed class StartUpTests
         };
         var probe = new Probe();
         GameTestSeam.FreshProcess(tables: GameFixture.Shipped, storage: storage);
-        Vexa.ExtraMembers = v => v.RegisterSystem(probe);
+        Architecture<Vexa>.StartAfresh(() => new ProbedVexa(storage, probe));
 
         var vexa = Vexa.Interface;
 
@@ -79,13 +89,14 @@ public sealed class StartUpTests
     {
         GameTestSeam.FreshProcess();
         var broken = new TableLoadException("vexa_tblevelconfig.json", null, null, "the file is missing");
-        GameModel.TablesSource = () => throw broken;
+        Func<Tables> source = () => throw broken;
+        Architecture<Vexa>.StartAfresh(() => new Vexa(null, () => source()));
 
         var thrown = Assert.Throws<TableLoadException>(() => Vexa.Interface);
         Assert.Same(broken, thrown);
 
         // the next access starts again instead of handing out the broken one
-        GameModel.TablesSource = () => GameFixture.Shipped;
+        source = () => GameFixture.Shipped;
         Assert.Same(GameFixture.Shipped, Vexa.Interface.Game().gametables);
     }
 }

@@ -1,23 +1,20 @@
 using Tyranno.Engine;
 
-namespace Tyranno.Desktop;
+namespace Tyranno.TestHost;
 
 /// <summary>
-/// A developer's check of the preference file, switched on with TYRANNO_PREFS_STRESS=1: counts
+/// A check of the preference file, started with <c>prefs FOLDER</c>: counts
 /// the key <see cref="CounterKey"/> up from its saved value, one save per step, and prints each
 /// value on standard output once it is on disk. A test kills the process at random
 /// moments and then reads the file back: it must open cleanly and hold the last printed value
 /// or the one after (saved, not yet printed).
 /// </summary>
-internal static class PrefsStress
+public static class PrefsStress
 {
-    public const string Variable = "TYRANNO_PREFS_STRESS";
     public const string CounterKey = "StressCounter";
     public const string PaddingKey = "StressPadding";
 
     private const int MaxSteps = 100_000;
-
-    public static bool Requested => Environment.GetEnvironmentVariable(Variable) == "1";
 
     public static int Run(PreferenceStore store)
     {

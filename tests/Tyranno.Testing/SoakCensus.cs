@@ -1,7 +1,8 @@
 using System.Collections;
 using System.Reflection;
+using Tyranno.Game;
 
-namespace Tyranno.Game;
+namespace Tyranno.Testing;
 
 /// <summary>
 /// What the game and the engine keep alive, counted at one moment: the engine's own lists
@@ -120,7 +121,7 @@ public static class SoakCensus
                 continue;
             }
 
-            for (var t = type; t != null && t.Namespace == typeof(SoakCensus).Namespace; t = t.BaseType)
+            for (var t = type; t != null && t.Namespace == typeof(Vexa).Namespace; t = t.BaseType)
             {
                 foreach (var field in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
                 {
@@ -141,7 +142,7 @@ public static class SoakCensus
 
         // the game's own objects, observable values, and plain lists and arrays of them
         var type = value.GetType();
-        var ours = type.Namespace == typeof(SoakCensus).Namespace
+        var ours = type.Namespace == typeof(Vexa).Namespace
             || (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(BindableProperty<>))
             || type.IsArray
             || (value is IEnumerable && type.Namespace == "System.Collections.Generic");

@@ -1,47 +1,38 @@
 using System.Runtime.InteropServices;
+using Tyranno.Desktop;
 using Tyranno.Engine;
 using Tyranno.Game;
 
-namespace Tyranno.Desktop;
+namespace Tyranno.TestHost;
 
 /// <summary>
-/// A developer's check, switched on with TYRANNO_WINDOW_STRESS=1 (start with --level so a run is
-/// on): once the run is going it resizes the window, minimises and restores it, toggles full
+/// A check of the game's window, started with <c>window</c> and the game's options (with --level
+/// so a run is on): once the run is going it resizes the window, minimises and restores it, toggles full
 /// screen and takes the focus away, over and over, checking each time the focus goes that the run
 /// paused, and resuming it. It then quits with 0, or with 1 after logging what went wrong.
 /// </summary>
 internal sealed class WindowStress
 {
-    public const string Variable = "TYRANNO_WINDOW_STRESS";
-
     private const int FramesPerStep = 6;
     private const int Rounds = 6;
     private const int StepsPerRound = 6;
     private const int RunWaitFrames = 60 * 30;
 
     private readonly System.Random random = new(7);
-    private readonly Action<int, int> resize;
-    private readonly Action toggleFullscreen;
-    private readonly Action loseFocus;
-    private readonly IntPtr window;
+    private readonly GameWindowHost game;
     private int frame;
     private int step = -1;
     private bool expectPaused;
 
-    public WindowStress(IntPtr window, Action<int, int> resize, Action toggleFullscreen, Action loseFocus)
-    {
-        this.window = window;
-        this.resize = resize;
-        this.toggleFullscreen = toggleFullscreen;
-        this.loseFocus = loseFocus;
-    }
+    private WindowStress(GameWindowHost game) => this.game = game;
 
-    public static bool Requested => Environment.GetEnvironmentVariable(Variable) == "1";
+    /// <summary>Drives <paramref name="game"/> from the end of each of its frames.</summary>
+    public static void Attach(GameWindowHost game) => game.AfterUpdate = new WindowStress(game).Tick;
 
     /// <summary>Set when the check is over: 0 when every step held, 1 otherwise.</summary>
-    public int? Result { get; private set; }
+    private int? Result { get; set; }
 
-    public void Tick()
+    private void Tick()
     {
         if (Result != null)
         {
@@ -91,26 +82,26 @@ internal sealed class WindowStress
             }
 
             Log.Info($"Window stress: {Rounds} rounds done");
-            Result = 0;
+            Finish(0);
             return;
         }
 
         switch (step % StepsPerRound)
         {
             case 0:
-                resize(random.Next(320, 1600), random.Next(200, 900));
+                game.Resize(random.Next(320, 1600), random.Next(200, 900));
                 break;
             case 1:
-                toggleFullscreen();
+                game.ToggleFullscreen();
                 break;
             case 2:
                 // twice: a second loss while paused must leave the pause as it is
-                loseFocus();
-                loseFocus();
+                game.Host.RaiseFocusLost();
+                game.Host.RaiseFocusLost();
                 expectPaused = true;
                 break;
             case 3:
-                toggleFullscreen();
+                game.ToggleFullscreen();
                 break;
             case 4:
                 Minimise(true);
@@ -129,7 +120,13 @@ internal sealed class WindowStress
     private void Fail(string what)
     {
         Log.Error($"Window stress failed at step {step}: {what}");
-        Result = 1;
+        Finish(1);
+    }
+
+    private void Finish(int code)
+    {
+        Result = code;
+        game.Host.RequestQuit(code);
     }
 
     private void Minimise(bool down)
@@ -138,11 +135,11 @@ internal sealed class WindowStress
         {
             if (down)
             {
-                SDL_MinimizeWindow(window);
+                SDL_MinimizeWindow(game.Window.Handle);
             }
             else
             {
-                SDL_RestoreWindow(window);
+                SDL_RestoreWindow(game.Window.Handle);
             }
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)

@@ -1,8 +1,9 @@
 using System.Diagnostics;
 using System.Globalization;
 using Microsoft.Xna.Framework;
+using Tyranno.Game;
 
-namespace Tyranno.Game;
+namespace Tyranno.Testing;
 
 /// <summary>A kind of run: a level (−1 the beginner level, 0–9) or the endless mode.</summary>
 public readonly record struct RunKind(int Level, bool Endless)

@@ -1,6 +1,7 @@
+using Tyranno.Game;
 using Tyranno.Game.Config;
 
-namespace Tyranno.Game;
+namespace Tyranno.Testing;
 
 /// <summary>
 /// Puts the process back to a first launch, for tests. The game itself never calls it: its
@@ -9,8 +10,8 @@ namespace Tyranno.Game;
 /// <remarks>
 /// <see cref="FreshProcess"/> disposes the host it made last time and starts a new
 /// <see cref="HeadlessHost"/> (fresh world, clock and time scale 1, random seed), drops the
-/// container (<see cref="Architecture{T}.ResetForTests"/>) and the each-frame listeners the old
-/// systems left (<see cref="FrameEvent.ResetForTests"/>), sets <see cref="PlayerPrefs.Store"/> to
+/// container (<see cref="Architecture{T}.StartAfresh"/>) and the each-frame listeners the old
+/// systems left (<see cref="FrameEvent.Clear"/>), sets <see cref="PlayerPrefs.Store"/> to
 /// the given store or a new empty in-memory one, and clears the player hook, the sound hook and
 /// the chance source, and switches the reference bot off. Optional stand-ins: <c>tables</c> replaces the shipped tables
 /// (built once per test run is plenty), <c>storage</c> replaces the preference-store
@@ -30,13 +31,10 @@ public static class GameTestSeam
         host?.Dispose();
         host = new HeadlessHost(seed);
 
-        Architecture<Vexa>.ResetForTests();
-        FrameEvent.ResetForTests();
+        Architecture<Vexa>.StartAfresh(() => new Vexa(storage, tables is null ? null : () => tables));
+        FrameEvent.Clear();
         PlayerPrefs.Store = store ?? PreferenceStore.InMemory();
 
-        GameModel.TablesSource = tables is null ? null : () => tables;
-        Vexa.InjectedStorage = storage;
-        Vexa.ExtraMembers = null;
         PlayerActions.Current = null;
         SceneHandles.Clear();
         ReferenceBot.Wanted = false;

@@ -33,6 +33,7 @@ public static class GameTestSeam
         Architecture<Vexa>.ResetForTests();
         FrameEvent.ResetForTests();
         PlayerPrefs.Store = store ?? PreferenceStore.InMemory();
+        Strings.Restore();
 
         GameModel.TablesSource = tables is null ? null : () => tables;
         Vexa.InjectedStorage = storage;

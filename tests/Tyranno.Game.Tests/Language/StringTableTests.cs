@@ -123,6 +123,23 @@ public sealed class StringTableTests : IDisposable
         Assert.Equal(Strings.Chinese, store.GetString(Strings.PreferenceKey, ""));
     }
 
+    [Fact]
+    public void The_keyboard_reaches_the_language_switch_and_presses_it()
+    {
+        var f = ToReadyMenu();
+        f.Open("SettingButton");
+        const string Switch = MenuFixture.Canvas + "SettingPanel/Bg/LanguageButton";
+        var focus = FadeAnime.Instance!.GetComponent<MenuFocus>()!;
+
+        // the first key shows the focus on the close button in the corner; left is the switch
+        f.Tap(Key.LeftArrow);
+        f.Tap(Key.LeftArrow);
+
+        Assert.Same(UiFixture.Require(Switch), focus.Focused?.GameObject);
+        f.Tap(Key.Enter);
+        Assert.True(f.Host.StepUntil(() => Strings.Language == Strings.English && UiFixture.IsShown(Switch) && !FadeAnime.IsCovering, 300));
+    }
+
     private void Write(string? chinese, string? english)
     {
         if (chinese != null)

@@ -36,6 +36,7 @@ public sealed partial class VersionAndCrashTests : IDisposable
         var saved = PreferenceStore.OpenInFolder(folder);
         saved.SetInt("HighestLevel", 7);
         saved.SetString("PlayerName", "小霸王");
+        saved.Save();
         var before = File.ReadAllBytes(Path.Combine(folder, PreferenceStore.FileName));
 
         var (code, _, stderr) = GameProcess.Run(["--headless", "--data-dir", folder], window: false,

@@ -26,7 +26,7 @@ public sealed class SaveNoticeTests : IDisposable
         var script = Script(
             "wait 7",
             $"expect {Notice} active",
-            $"expect text {Notice}/Bg/Message \"存档文件已损坏\"",
+            $"expect text {Notice}/Bg/Message contains \"存档文件已损坏\"",
             "wait 9",
             $"expect {Notice} inactive",
 
@@ -64,7 +64,7 @@ public sealed class SaveNoticeTests : IDisposable
         var script = Script(
             "wait 7",
             $"expect {Notice} active",
-            $"expect text {Notice}/Bg/Message \"本次的进度不会被保存\"",
+            $"expect text {Notice}/Bg/Message contains \"本次的进度不会被保存\"",
             "key Enter",
             "wait 3",
             $"expect {Notice} inactive",

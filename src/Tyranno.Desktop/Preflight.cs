@@ -1,11 +1,12 @@
 using Tyranno.Engine;
+using Tyranno.Game;
 using Tyranno.Game.Config;
 
 namespace Tyranno.Desktop;
 
 /// <summary>
-/// Checks what the game cannot run without before any window opens: the tables, the sound
-/// definitions, the art folder. A problem is one plain message for the player, never a half
+/// Checks what the game cannot run without before any window opens: the tables and texts, the
+/// sound definitions, the art folder. A problem is one plain message for the player, never a half
 /// started game.
 /// </summary>
 public static class Preflight
@@ -15,6 +16,7 @@ public static class Preflight
         try
         {
             _ = Tables.LoadShipped();
+            Strings.Load(Path.Combine(assetsFolder, "strings"));
         }
         catch (TableLoadException ex)
         {

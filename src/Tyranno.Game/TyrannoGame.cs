@@ -63,6 +63,8 @@ public static class TyrannoGame
         SoundSettings.Restore();
         ControlBindings.Restore();
         ComfortSettings.Restore();
+        Strings.Load(Path.Combine(assets, "strings"));
+        Strings.Restore();
         PlayerInputAction.AssetJson = File.ReadAllText(Path.Combine(assets, "input", "PlayerInputAction.json"));
         GamePrefabs.Register();
         RunScene.Register();

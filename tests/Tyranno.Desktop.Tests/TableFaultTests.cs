@@ -172,6 +172,32 @@ public sealed class TableFaultTests(GameCopy copy) : IClassFixture<GameCopy>, ID
         StopsWithAMessage([table + ".json", $"row id {id}", "missing"]);
     }
 
+    [Theory]
+    [InlineData("en.json", null, "missing")]
+    [InlineData("zh-CN.json", "{\"start.play\": ", "could not be read")]
+    [InlineData("en.json", "{\"start.plya\": \"Play\"}", "key \"start.plya\"")]
+    public void A_broken_string_table_stops_the_game_naming_the_file(string name, string? text, string problem)
+    {
+        // the copy's text files are links to the build's: unlinked, never written through
+        var file = Path.Combine(copy.Root, "assets", "strings", name);
+        var original = File.ReadAllBytes(file);
+        File.Delete(file);
+        try
+        {
+            if (text != null)
+            {
+                File.WriteAllText(file, text);
+            }
+
+            StopsWithAMessage([name, problem]);
+        }
+        finally
+        {
+            File.Delete(file);
+            File.WriteAllBytes(file, original);
+        }
+    }
+
     private void StopsWithAMessage(List<string> expected)
     {
         var (code, stdout, stderr) = GameProcess.Run(["--headless", "--frames", "10", "--data-dir", dataFolder], window: false, gameDll: copy.GameDll);

@@ -34,6 +34,7 @@ public static class GameTestSeam
         Architecture<Vexa>.StartAfresh(() => new Vexa(storage, tables is null ? null : () => tables));
         FrameEvent.Clear();
         PlayerPrefs.Store = store ?? PreferenceStore.InMemory();
+        Strings.Restore();
 
         PlayerActions.Current = null;
         SceneHandles.Clear();

@@ -316,11 +316,11 @@ public sealed class GameWindowHost : Microsoft.Xna.Framework.Game
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             Log.Error($"Could not make the screenshots folder {folder}: {ex.Message}");
-            toast.Show($"截图没能保存：{ex.Message}");
+            toast.Show(Strings.Format("toast.shotFailed", ex.Message));
             return;
         }
 
-        RequestScreenshot(file, problem => toast.Show(problem == null ? $"截图已保存：{Path.GetFileName(file)}" : $"截图没能保存：{problem}"));
+        RequestScreenshot(file, problem => toast.Show(problem == null ? Strings.Format("toast.shotSaved", Path.GetFileName(file)) : Strings.Format("toast.shotFailed", problem)));
     }
 
     /// <summary>Writes the back buffer to <paramref name="file"/>; null when written, else why not.</summary>

@@ -176,7 +176,7 @@ public sealed class GameInit : IController
         var m = gameModel;
         var r = m.gametables.TbLevelConfig.Get(m.LoopGame.Value ? EndlessLevelId : m.Level.Value);
 
-        m.DiamondStar.Value = r.diamondStar;
+        m.DiamondStar.Value = Strings.Row("level", r.id, "diamondStar", r.diamondStar);
 
         // the row's own array: the spawner normalises it in place, for this and later runs
         m.enemyRebornCounts.Value = r.rebornCounts;

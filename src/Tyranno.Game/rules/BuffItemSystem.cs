@@ -22,6 +22,23 @@ public class BuffItemSystem : AbstractSystem
         ResetDate();
     }
 
+    /// <summary>The texts again in the language now chosen; the bindings stay.</summary>
+    public void Relabel()
+    {
+        var table = gameModel.gametables.TbBuffConfig;
+        for (var i = 0; i < Item.Count; i++)
+        {
+            Label(Item[i], table.Get(i));
+            Item[i].levelDescribe = LevelText(i, Item[i].Level);
+        }
+    }
+
+    private static void Label(BuffItem item, BuffConfig row)
+    {
+        item.Name = Strings.Row("buff", row.index, "name", row.enemyNameC);
+        item.describe = Strings.Row("buff", row.index, "describe", row.describe);
+    }
+
     private void ResetDate()
     {
         Item.Clear();
@@ -37,11 +54,11 @@ public class BuffItemSystem : AbstractSystem
         var item = new BuffItem
         {
             Key = row.index,
-            Name = row.enemyNameC,
-            describe = row.describe,
             Gold = row.gold,
             mDescriptionFactory = CatalogueText.Count,
         };
+
+        Label(item, row);
 
         // bound once, however often the panels call Init (see PorpItemSystem)
         var bound = false;
@@ -87,7 +104,7 @@ public class BuffItemSystem : AbstractSystem
     {
         var timer = gameModel.Buff_Timer.Value[i].Value;
         return i == Shield
-            ? "Lv" + CatalogueText.Count(level) + ":抵挡" + CatalogueText.Seconds(timer) + "次"
+            ? Strings.Format("catalogue.blocks", CatalogueText.Count(level), CatalogueText.Seconds(timer))
             : CatalogueText.Lasts(level, timer);
     }
 

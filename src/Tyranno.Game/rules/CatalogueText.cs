@@ -24,5 +24,5 @@ internal static class CatalogueText
 
     /// <summary>Lv{level}:持续{seconds}秒</summary>
     public static string Lasts(int level, float seconds) =>
-        "Lv" + Count(level) + ":持续" + Seconds(seconds) + "秒";
+        Strings.Format("catalogue.lasts", Count(level), Seconds(seconds));
 }

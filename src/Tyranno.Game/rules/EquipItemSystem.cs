@@ -23,14 +23,24 @@ public class EquipItemSystem : AbstractSystem
         ResetDate();
     }
 
+    /// <summary>The hat's texts again in the language now chosen.</summary>
+    public void Relabel()
+    {
+        foreach (var item in Item)
+        {
+            item.Name = Strings.Get("shop.hat.name");
+            item.describe = Strings.Get("shop.hat.describe");
+        }
+    }
+
     private void ResetDate()
     {
         Item.Clear();
         Item.Add(new EquipItem
         {
             Key = HatKey,
-            Name = "骆苔的牛仔帽",
-            describe = "恐龙能带牛仔帽，没什么奇怪的吧？？",
+            Name = Strings.Get("shop.hat.name"),
+            describe = Strings.Get("shop.hat.describe"),
             price = HatPrice,
             mInit = it => it.Gold = DiamondIcon,
             mEquipBuy = BuyHat,

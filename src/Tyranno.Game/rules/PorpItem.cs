@@ -17,6 +17,9 @@ public sealed class PorpItem
     public int id;
     public string describe = "";
 
+    /// <summary>The name shown, in the player's language (<see cref="Key"/> stays the table's name).</summary>
+    public string Title = "";
+
     /// <summary>"Lv3:持续6秒", or for the strange dragon "Lv2:获得2个".</summary>
     public string levelDescribe = "";
 

@@ -23,6 +23,23 @@ public class PorpItemSystem : AbstractSystem
         ResetDate();
     }
 
+    /// <summary>The texts again in the language now chosen; the bindings stay.</summary>
+    public void Relabel()
+    {
+        var table = gameModel.gametables.TbPorpConfig;
+        for (var i = 0; i < Item.Count; i++)
+        {
+            Label(Item[i], table.Get(i));
+            Item[i].levelDescribe = LevelText(i, Item[i].Level);
+        }
+    }
+
+    private static void Label(PorpItem item, PorpConfig row)
+    {
+        item.Title = Strings.Row("porp", row.index, "name", row.enemyNameC);
+        item.describe = Strings.Row("porp", row.index, "describe", row.describe);
+    }
+
     private void ResetDate()
     {
         Item.Clear();
@@ -39,12 +56,13 @@ public class PorpItemSystem : AbstractSystem
         {
             Key = row.enemyNameC,
             Name = row.index,
-            describe = row.describe,
             price = row.price,
             Gold = row.gold,
             mDescriptionFactory = CatalogueText.Count,
             mPriceDescribe = CatalogueText.Count,
         };
+
+        Label(item, row);
 
         // The panels call Init every time they build an entry. The bindings only copy values, so
         // they are made once: repeating them would only pile up listeners for the whole process.
@@ -94,7 +112,7 @@ public class PorpItemSystem : AbstractSystem
     }
 
     private string LevelText(int i, int level) => i == StrangeDragon
-        ? "Lv" + CatalogueText.Count(level) + ":获得" + CatalogueText.Count(gameModel.Porp_Level.Value[StrangeDragon].Value) + "个"
+        ? Strings.Format("catalogue.gains", CatalogueText.Count(level), CatalogueText.Count(gameModel.Porp_Level.Value[StrangeDragon].Value))
         : CatalogueText.Lasts(level, gameModel.Porp_Timer.Value[i].Value);
 
     private bool Buy(PorpItem item, int i)

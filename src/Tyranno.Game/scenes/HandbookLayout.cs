@@ -7,17 +7,17 @@ public static class HandbookLayout
 {
     public static GamehandbookPanel Build(Transform canvas)
     {
-        var (manager, bg, close) = MenuLayout.Frame(canvas, "GamehandbookPanel", "图鉴");
+        var (manager, bg, close) = MenuLayout.Frame(canvas, "GamehandbookPanel", Strings.Get("book.title"));
         var root = manager.Transform;
         var tabs = new[]
         {
-            MenuLayout.Tab(bg, "PorpTab", "道具", 0),
-            MenuLayout.Tab(bg, "BuffTab", "增益", 1),
-            MenuLayout.Tab(bg, "EnemyTab", "恐龙", 2),
+            MenuLayout.Tab(bg, "PorpTab", Strings.Get("tab.props"), 0),
+            MenuLayout.Tab(bg, "BuffTab", Strings.Get("tab.buffs"), 1),
+            MenuLayout.Tab(bg, "EnemyTab", Strings.Get("tab.dinos"), 2),
         };
-        var porpPage = MenuLayout.Page(bg, "PorpPage", "选择一件道具查看介绍");
-        var buffPage = MenuLayout.Page(bg, "BuffPage", "选择一种增益查看介绍");
-        var enemyPage = MenuLayout.Page(bg, "EnemyPage", "选择一种恐龙查看介绍");
+        var porpPage = MenuLayout.Page(bg, "PorpPage", Strings.Get("book.pickProp"));
+        var buffPage = MenuLayout.Page(bg, "BuffPage", Strings.Get("book.pickBuff"));
+        var enemyPage = MenuLayout.Page(bg, "EnemyPage", Strings.Get("book.pickDino"));
         var (porpItems, porpCards) = MenuLayout.Lists(porpPage.Transform);
         var (buffItems, buffCards) = MenuLayout.Lists(buffPage.Transform);
         var (enemyItems, enemyCards) = MenuLayout.Lists(enemyPage.Transform);

@@ -9,7 +9,7 @@ public static class LevelLayout
 
     public static GameLevelPanel Build(Transform canvas, ReadyGamePanel ready)
     {
-        var (manager, bg, close) = MenuLayout.Frame(canvas, "GameLevelPanel", "选择关卡");
+        var (manager, bg, close) = MenuLayout.Frame(canvas, "GameLevelPanel", Strings.Get("levels.title"));
         var root = manager.Transform;
         var frame = UiKit.Fill("GameLevelFrame", bg);
         var list = SubPanel(frame, "LevelSelectPanel");
@@ -26,37 +26,37 @@ public static class LevelLayout
         panel.levelItemCanvas = levels;
         panel.levelTemplate = LevelStone(levels);
         panel.levelLockTemplate = LockedStone(levels);
-        var endless = UiKit.Button("EndlessButton", list.Transform, "无尽模式", new Vector2(400, 140), new Vector2(0, -330), "Btn_Orange", 50);
+        var endless = UiKit.Button("EndlessButton", list.Transform, Strings.Get("levels.endlessMode"), new Vector2(400, 140), new Vector2(0, -330), "Btn_Orange", 50);
 
         // the start page
         var title = UiKit.Picture("Title", start.Transform, "Panel_Header", new Vector2(760, 140), new Vector2(0, 310));
         title.Type = ImageType.Sliced;
         title.SliceBorder = 100;
         UiKit.Title("TitleText", title.Transform, string.Empty, 64, new Vector2(560, 100), new Vector2(0, 8));
-        UiKit.Label("PorpHint", start.Transform, "携带道具（最多三个，点击更换）", 36, new Vector2(900, 60), new Vector2(0, 180));
+        UiKit.Label("PorpHint", start.Transform, Strings.Get("levels.carryHint"), 36, new Vector2(900, 60), new Vector2(0, 180));
         var chosen = UiKit.Rect("Porps", start.Transform, new Vector2(800, 280), new Vector2(0, 10));
         panel.levelPorpItemCanvas = chosen;
         panel.levelPorpTemplate = MenuLayout.Entry(chosen, "PorpTemplate", withCount: false);
         var none = UiKit.Button("PorpNullBtn", start.Transform, string.Empty, new Vector2(380, 260), new Vector2(0, 10), "Card_Frame");
         none.Transform.Find("Anime")!.GetComponent<Image>()!.SliceBorder = 32;
-        UiKit.Label("Text", none.Transform, "＋ 选择道具", 44, new Vector2(360, 100), Vector2.Zero);
+        UiKit.Label("Text", none.Transform, Strings.Get("levels.pickProp"), 44, new Vector2(360, 100), Vector2.Zero);
         panel.PorpNullBtn = none;
 
-        var toList = UiKit.Button("ListButton", start.Transform, "选关", new Vector2(300, 140), new Vector2(-560, -300), "Btn_Blue", 50);
+        var toList = UiKit.Button("ListButton", start.Transform, Strings.Get("levels.toList"), new Vector2(300, 140), new Vector2(-560, -300), "Btn_Blue", 50);
         var mode = UiKit.Button("ModeButton", start.Transform, string.Empty, new Vector2(360, 140), new Vector2(-170, -300), "Btn_Orange");
         panel.modeButtonText = UiKit.Title("Text", mode.Transform.Find("Anime")!, string.Empty, 50, new Vector2(340, 120), Vector2.Zero);
-        var play = UiKit.Button("GoGameButton", start.Transform, "开始关卡", new Vector2(460, 160), new Vector2(390, -300), "Btn_Green", 58);
-        var loop = UiKit.Button("GoLoopGameButton", start.Transform, "开始无尽", new Vector2(460, 160), new Vector2(390, -300), "Btn_Green", 58);
+        var play = UiKit.Button("GoGameButton", start.Transform, Strings.Get("levels.startLevel"), new Vector2(460, 160), new Vector2(390, -300), "Btn_Green", 58);
+        var loop = UiKit.Button("GoLoopGameButton", start.Transform, Strings.Get("levels.startEndless"), new Vector2(460, 160), new Vector2(390, -300), "Btn_Green", 58);
         UiKit.Picture("Lock", loop.Transform.Find("Anime")!, "Lock", new Vector2(80, 80), new Vector2(200, 50));
         panel.GoGameButton = play;
         panel.GoLoopGameButton = loop;
 
         // the prop selection
-        UiKit.Label("Hint", select.Transform, "选择要携带的道具（最多三个）", 40, new Vector2(1000, 64), new Vector2(0, 330));
+        UiKit.Label("Hint", select.Transform, Strings.Get("levels.selectHint"), 40, new Vector2(1000, 64), new Vector2(0, 330));
         var owned = UiKit.Rect("Porps", select.Transform, new Vector2(800, 580), new Vector2(0, 20));
         panel.PorpItemCanvas = owned;
         panel.PorpTemplate = SelectionEntry(owned);
-        var ok = UiKit.Button("OkButton", select.Transform, "确定", new Vector2(360, 140), new Vector2(0, -330), "Btn_Green", 52);
+        var ok = UiKit.Button("OkButton", select.Transform, Strings.Get("levels.ok"), new Vector2(360, 140), new Vector2(0, -330), "Btn_Green", 52);
 
         panel.BuffMat = Material.Outline;
         close.onUpAction.AddListener(panel.GoGameReadyCommand);

@@ -25,7 +25,7 @@ public static class ReadyScene
         var shop = ShopLayout.Build(canvas);
         LevelLayout.Build(canvas, ready);
         HandbookLayout.Build(canvas);
-        var setting = StandIn(canvas, "SettingPanel", "设置");
+        var setting = StandIn(canvas, "SettingPanel", Strings.Get("settings.title"));
         SettingsPages.Build(canvas);
         shop.getGoldPanel = GetGold(canvas);
         readyRect.SetAsLastSibling();
@@ -34,14 +34,14 @@ public static class ReadyScene
         Currencies(bg);
         Showcase(bg);
 
-        UiKit.Title("Title", bg, "准备出发", 72, new Vector2(800, 100), new Vector2(0, 330));
-        var levels = UiKit.Button("LevelButton", bg, "关卡", new Vector2(420, 180), new Vector2(-480, 0), "Btn_Green", 64);
+        UiKit.Title("Title", bg, Strings.Get("ready.title"), 72, new Vector2(800, 100), new Vector2(0, 330));
+        var levels = UiKit.Button("LevelButton", bg, Strings.Get("ready.levels"), new Vector2(420, 180), new Vector2(-480, 0), "Btn_Green", 64);
         levels.onUpAction.AddListener(ready.GoGameLevelCommand);
-        var shopButton = UiKit.Button("ShopButton", bg, "商店", new Vector2(420, 180), new Vector2(0, 0), "Btn_Orange", 64);
+        var shopButton = UiKit.Button("ShopButton", bg, Strings.Get("ready.shop"), new Vector2(420, 180), new Vector2(0, 0), "Btn_Orange", 64);
         shopButton.onUpAction.AddListener(ready.GoShopCommand);
-        var book = UiKit.Button("HandbookButton", bg, "图鉴", new Vector2(420, 180), new Vector2(480, 0), "Btn_Blue", 64);
+        var book = UiKit.Button("HandbookButton", bg, Strings.Get("ready.handbook"), new Vector2(420, 180), new Vector2(480, 0), "Btn_Blue", 64);
         book.onUpAction.AddListener(() => ready.Open(ReadyGamePanel.HandbookPath));
-        var free = UiKit.Button("FreeButton", bg, "免费菊石", new Vector2(360, 120), new Vector2(0, -220), "Btn_Red", 48);
+        var free = UiKit.Button("FreeButton", bg, Strings.Get("ready.free"), new Vector2(360, 120), new Vector2(0, -220), "Btn_Red", 48);
         free.onUpAction.AddListener(() => ready.Open(ReadyGamePanel.GetGoldPath));
 
         var back = UiKit.RoundButton("BackButton", bg, "Btn_Round_Back", new Vector2(-820, 420));
@@ -84,7 +84,7 @@ public static class ReadyScene
         var card = UiKit.Card(rect, title, new Vector2(1200, 760));
         if (comingSoon)
         {
-            UiKit.Label("Soon", card, "敬请期待", 44, new Vector2(800, 80), new Vector2(0, 120), UiKit.Brown);
+            UiKit.Label("Soon", card, Strings.Get("menu.comingSoon"), 44, new Vector2(800, 80), new Vector2(0, 120), UiKit.Brown);
         }
 
         var close = UiKit.RoundButton("CloseButton", card, "Btn_Round_Close", new Vector2(540, 320), 110);
@@ -98,25 +98,27 @@ public static class ReadyScene
     {
         card.Find("Soon")!.GameObject.SetActive(false);
         RunEndPanelsBuilder.MusicWidget(card);
-        var keys = UiKit.Button("KeysButton", card, "按键设置", new Vector2(340, 120), new Vector2(-370, -250), "Btn_Blue", 44);
+        var language = UiKit.Button("LanguageButton", card, Strings.Get("settings.languageButton"), new Vector2(460, 110), new Vector2(0, 200), "Btn_Blue", 44);
+        language.onUpAction.AddListener(ready.SwitchLanguageCommand);
+        var keys = UiKit.Button("KeysButton", card, Strings.Get("settings.keysButton"), new Vector2(340, 120), new Vector2(-370, -250), "Btn_Blue", 44);
         keys.onUpAction.AddListener(() => SettingsPages.Open(SettingsPages.KeysName));
-        var comfort = UiKit.Button("ComfortButton", card, "辅助功能", new Vector2(340, 120), new Vector2(0, -250), "Btn_Green", 44);
+        var comfort = UiKit.Button("ComfortButton", card, Strings.Get("settings.comfortButton"), new Vector2(340, 120), new Vector2(0, -250), "Btn_Green", 44);
         comfort.onUpAction.AddListener(() => SettingsPages.Open(SettingsPages.ComfortName));
-        var tutorial = UiKit.Button("TutorialButton", card, "重玩新手教程", new Vector2(340, 120), new Vector2(370, -250), "Btn_Orange", 40);
+        var tutorial = UiKit.Button("TutorialButton", card, Strings.Get("settings.replayTutorial"), new Vector2(340, 120), new Vector2(370, -250), "Btn_Orange", 40);
         tutorial.onUpAction.AddListener(ready.ReplayTutorialCommand);
     }
 
     private static UIManager GetGold(Transform canvas)
     {
-        var card = StandIn(canvas, "GetGoldPanel", "免费菊石", comingSoon: false);
+        var card = StandIn(canvas, "GetGoldPanel", Strings.Get("ready.free"), comingSoon: false);
         var panelObject = card.Parent!.GameObject;
         var panel = panelObject.AddComponent<GetGoldPanel>();
         panel.diamondValue = VideoDiamondReward;
         panel.goldValue = VideoGoldReward;
-        UiKit.Label("Hint", card, "观看一段广告，领取菊石奖励", 40, new Vector2(900, 70), new Vector2(0, 120), UiKit.Brown);
-        var diamond = UiKit.Button("DiamondButton", card, $"彩色菊石 +{VideoDiamondReward}", new Vector2(460, 140), new Vector2(-250, -100), "Btn_Blue", 44);
+        UiKit.Label("Hint", card, Strings.Get("freeShells.hint"), 40, new Vector2(900, 70), new Vector2(0, 120), UiKit.Brown);
+        var diamond = UiKit.Button("DiamondButton", card, Strings.Format("freeShells.diamond", VideoDiamondReward), new Vector2(460, 140), new Vector2(-250, -100), "Btn_Blue", 44);
         diamond.onUpAction.AddListener(panel.DiamondAmmonoidCommand);
-        var gold = UiKit.Button("GoldButton", card, $"金色菊石 +{VideoGoldReward}", new Vector2(460, 140), new Vector2(250, -100), "Btn_Orange", 44);
+        var gold = UiKit.Button("GoldButton", card, Strings.Format("freeShells.gold", VideoGoldReward), new Vector2(460, 140), new Vector2(250, -100), "Btn_Orange", 44);
         gold.onUpAction.AddListener(panel.GoldAmmonoidCommand);
         return panelObject.GetComponent<UIManager>()!;
     }

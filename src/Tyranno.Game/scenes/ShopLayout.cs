@@ -10,21 +10,21 @@ public static class ShopLayout
 {
     public static ShopPanel Build(Transform canvas)
     {
-        var (manager, bg, close) = MenuLayout.Frame(canvas, "GameShopPanel", "商店");
+        var (manager, bg, close) = MenuLayout.Frame(canvas, "GameShopPanel", Strings.Get("shop.title"));
         var root = manager.Transform;
         // the free button ends where the card below it ends, inside the frame's border
         MenuLayout.Currencies(bg, "AmmonoidFrame (4)", new Vector2(330, 340));
-        var free = UiKit.Button("FreeButton", bg, "免费", new Vector2(140, 92), new Vector2(770, 340), "Btn_Red", 34);
+        var free = UiKit.Button("FreeButton", bg, Strings.Get("shop.free"), new Vector2(140, 92), new Vector2(770, 340), "Btn_Red", 34);
 
         var tabs = new[]
         {
-            MenuLayout.Tab(bg, "PorpTab", "道具", 0),
-            MenuLayout.Tab(bg, "BuffTab", "增益", 1),
-            MenuLayout.Tab(bg, "EquipTab", "装备", 2),
+            MenuLayout.Tab(bg, "PorpTab", Strings.Get("tab.props"), 0),
+            MenuLayout.Tab(bg, "BuffTab", Strings.Get("tab.buffs"), 1),
+            MenuLayout.Tab(bg, "EquipTab", Strings.Get("tab.gear"), 2),
         };
-        var porpPage = MenuLayout.Page(bg, "PorpPage", "选择一件道具查看详情");
-        var buffPage = MenuLayout.Page(bg, "BuffPage", "选择一种增益查看详情");
-        var equipPage = MenuLayout.Page(bg, "EquipPage", "选择装备查看详情");
+        var porpPage = MenuLayout.Page(bg, "PorpPage", Strings.Get("shop.pickProp"));
+        var buffPage = MenuLayout.Page(bg, "BuffPage", Strings.Get("shop.pickBuff"));
+        var equipPage = MenuLayout.Page(bg, "EquipPage", Strings.Get("shop.pickGear"));
         var (porpItems, porpCards) = MenuLayout.Lists(porpPage.Transform);
         var (buffItems, buffCards) = MenuLayout.Lists(buffPage.Transform);
         var (equipItems, equipCards) = MenuLayout.Lists(equipPage.Transform);
@@ -63,8 +63,8 @@ public static class ShopLayout
         var card = MenuLayout.Card(cards, "ShopPorpBuyTemplate", describeTop: 50, describeHeight: 180);
         LevelDescribe(card);
         var buttons = UiKit.Rect("Button", card, new Vector2(760, 170), new Vector2(0, -240));
-        MenuLayout.PriceButton(buttons, "BuyButton", "购买", new Vector2(-190, 0), "Btn_Orange");
-        MenuLayout.PriceButton(buttons, "LevelButton", "升级", new Vector2(190, 0), "Btn_Green");
+        MenuLayout.PriceButton(buttons, "BuyButton", Strings.Get("shop.buy"), new Vector2(-190, 0), "Btn_Orange");
+        MenuLayout.PriceButton(buttons, "LevelButton", Strings.Get("shop.upgrade"), new Vector2(190, 0), "Btn_Green");
         return card;
     }
 
@@ -73,7 +73,7 @@ public static class ShopLayout
         var card = MenuLayout.Card(cards, "ShopBuffBuyTemplate", describeTop: 50, describeHeight: 180);
         LevelDescribe(card);
         var buttons = UiKit.Rect("Button", card, new Vector2(760, 170), new Vector2(0, -240));
-        MenuLayout.PriceButton(buttons, "LevelButton", "升级", Vector2.Zero, "Btn_Green");
+        MenuLayout.PriceButton(buttons, "LevelButton", Strings.Get("shop.upgrade"), Vector2.Zero, "Btn_Green");
         return card;
     }
 
@@ -90,9 +90,9 @@ public static class ShopLayout
 
         var buttons = UiKit.Rect("Button", card, new Vector2(760, 170), new Vector2(0, -240));
         var buy = UiKit.Button("BuyButton", buttons, string.Empty, new Vector2(360, 140), Vector2.Zero, "Btn_Orange");
-        UiKit.Title("Text", buy.Transform, "购买", 48, new Vector2(340, 120), Vector2.Zero);
+        UiKit.Title("Text", buy.Transform, Strings.Get("shop.buy"), 48, new Vector2(340, 120), Vector2.Zero);
         var show = UiKit.Button("ShowButton", buttons, string.Empty, new Vector2(360, 140), Vector2.Zero, "Btn_Blue");
-        UiKit.Title("Text", show.Transform, "戴上", 48, new Vector2(220, 120), new Vector2(-50, 0));
+        UiKit.Title("Text", show.Transform, Strings.Get("shop.wear"), 48, new Vector2(220, 120), new Vector2(-50, 0));
         var select = UiKit.Picture("Select", show.Transform, "Slot_Frame", new Vector2(84, 84), new Vector2(118, 0));
         select.Type = ImageType.Sliced;
         select.SliceBorder = 20;

@@ -5,7 +5,7 @@ namespace Tyranno.Game;
 /// <summary>Scene 1, the start screen: the menu art, the title over its logo art, one big start button.</summary>
 public static class StartScene
 {
-    public const string Title = "霸王龙快跑";
+    public static string Title => Strings.Get("game.title");
 
     public static void Build(Scene scene)
     {
@@ -21,13 +21,13 @@ public static class StartScene
         UiKit.Picture("TitleArt", panelRect, "Title_Logo_Art", new Vector2(1350, 450), new Vector2(0, 230));
         var title = UiKit.Title("TitleText", panelRect, Title, 120, new Vector2(900, 138), new Vector2(0, 116));
         title.Outline = new TextOutline(UiKit.Brown, 8);
-        UiKit.Title("Slogan", panelRect, "吃掉恐龙，长成霸主！", 44, new Vector2(1000, 70), new Vector2(0, -40));
+        UiKit.Title("Slogan", panelRect, Strings.Get("start.slogan"), 44, new Vector2(1000, 70), new Vector2(0, -40));
 
-        var start = UiKit.Button("StartButton", panelRect, "开始游戏", new Vector2(560, 160), new Vector2(0, -230), fontSize: 64);
+        var start = UiKit.Button("StartButton", panelRect, Strings.Get("start.play"), new Vector2(560, 160), new Vector2(0, -230), fontSize: 64);
         UiAnimations.Attach(start.GameObject, UiAnimations.Pulse);
         start.onUpAction.AddListener(panel.GoReadyGameCommand);
 
-        UiKit.Label("Hint", panelRect, "方向键选择 · 回车确认 · Esc 返回/退出", 30, new Vector2(1200, 50), new Vector2(0, -470), UiKit.Cream);
+        UiKit.Label("Hint", panelRect, Strings.Get("start.hint"), 30, new Vector2(1200, 50), new Vector2(0, -470), UiKit.Cream);
 
         // a desktop game needs a way out: the corner button, or Esc here, asks first
         var quit = UiKit.RoundButton("QuitButton", panelRect, "Btn_Round_Close", new Vector2(840, 430), 110);
@@ -52,11 +52,11 @@ public static class StartScene
         var ribbon = UiKit.Picture("Title", card.Transform, "Panel_Header", new Vector2(520, 110), new Vector2(0, 270));
         ribbon.Type = ImageType.Sliced;
         ribbon.SliceBorder = 100;
-        UiKit.Title("Text", ribbon.Transform, "退出游戏", 52, new Vector2(400, 84), new Vector2(0, 8));
-        UiKit.Label("Hint", card.Transform, "要退出游戏吗？进度已经保存。", 44, new Vector2(780, 80), new Vector2(0, 70), UiKit.Brown);
-        var stay = UiKit.Button("StayButton", card.Transform, "继续玩", new Vector2(300, 120), new Vector2(-190, -140), "Btn_Green", 48);
+        UiKit.Title("Text", ribbon.Transform, Strings.Get("quit.title"), 52, new Vector2(400, 84), new Vector2(0, 8));
+        UiKit.Label("Hint", card.Transform, Strings.Get("quit.question"), 44, new Vector2(780, 80), new Vector2(0, 70), UiKit.Brown);
+        var stay = UiKit.Button("StayButton", card.Transform, Strings.Get("quit.stay"), new Vector2(300, 120), new Vector2(-190, -140), "Btn_Green", 48);
         stay.onUpAction.AddListener(manager.PanelFadeOut);
-        var quit = UiKit.Button("QuitButton", card.Transform, "退出", new Vector2(300, 120), new Vector2(190, -140), "Btn_Red", 48);
+        var quit = UiKit.Button("QuitButton", card.Transform, Strings.Get("quit.quit"), new Vector2(300, 120), new Vector2(190, -140), "Btn_Red", 48);
         quit.onUpAction.AddListener(panel.Quit);
         var scope = manager.GetComponent<FocusScope>()!;
         scope.DefaultButton = stay;

@@ -25,12 +25,12 @@ public sealed class SimulatedAdVideo : Component
         var panel = UiKit.Fill("AdPanel", root);
         var shade = UiKit.Blocker(panel);
         shade.Color = new Color(10, 10, 20, 235);
-        var card = UiKit.Card(panel, "激励视频", new Vector2(1100, 640));
-        UiKit.Label("Placement", card, $"广告位 {placementId}", 30, new Vector2(800, 50), new Vector2(0, 150), UiKit.Brown);
+        var card = UiKit.Card(panel, Strings.Get("ad.title"), new Vector2(1100, 640));
+        UiKit.Label("Placement", card, Strings.Format("ad.placement", placementId), 30, new Vector2(800, 50), new Vector2(0, 150), UiKit.Brown);
         var video = root.GameObject.AddComponent<SimulatedAdVideo>();
         video.onRewarded = onRewarded;
         video.countdown = UiKit.Title("Countdown", card, Text(Seconds), 96, new Vector2(800, 160), new Vector2(0, 10));
-        UiKit.Label("Hint", card, "看完广告即可领取奖励", 36, new Vector2(800, 60), new Vector2(0, -120), UiKit.Brown);
+        UiKit.Label("Hint", card, Strings.Get("ad.hint"), 36, new Vector2(800, 60), new Vector2(0, -120), UiKit.Brown);
         var close = UiKit.RoundButton("CloseButton", card, "Btn_Round_Close", new Vector2(470, 240), 110);
         close.onUpAction.AddListener(video.Close);
         video.CloseButton = close;
@@ -73,5 +73,5 @@ public sealed class SimulatedAdVideo : Component
         reward();
     }
 
-    private static string Text(float seconds) => $"广告 {Math.Max(1, (int)MathF.Ceiling(seconds))}";
+    private static string Text(float seconds) => Strings.Format("ad.countdown", Math.Max(1, (int)MathF.Ceiling(seconds)));
 }

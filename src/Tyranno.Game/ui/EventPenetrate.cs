@@ -12,15 +12,15 @@ public sealed class EventPenetrate : Component, IController, IRaycastFilter
 {
     public const float AutoCloseSeconds = 2;
 
-    public static readonly string[] Instructions =
+    public static string[] Instructions =>
     [
-        "<b><color=#00ffffff>拖动</color></b> 进行前后<b><color=#00ffffff>移动</color></b>",
-        "<b><color=#ff0000ff>点按</color></b> 进行<b><color=#ff0000ff>攻击</color></b>",
-        "左上角的<b><color=#00ffffff>体力条</color></b>会一直减少\n见底时小恐龙会<b><color=#00ffffff>累趴</color></b>\n吃掉其他龙能<b><color=#00ffffff>补满</color></b>体力\n体力条闪动时就要赶紧吃！",
-        "<b><color=#ffa500ff>积分</color></b>会在吃掉龙时开始增长\n<b><color=#ffa500ff>受伤</color></b>时停止",
-        "<b><color=#ffa500ff>连击</color></b>越高，分数涨的<b><color=#ffa500ff>越快</color></b>",
-        "<b><color=#00ffffff>短按</color></b> 进行<b><color=#00ffffff>跳跃</color></b>\n<b><color=#00ffffff>长按</color></b> 跳得<b><color=#00ffffff>更高</color></b>",
-        "<b><color=#ffa500ff>终点</color></b>会越来越近\n坚持到最后吧！！！",
+        Strings.Get("tutorial.move"),
+        Strings.Get("tutorial.attack"),
+        Strings.Get("tutorial.power"),
+        Strings.Get("tutorial.score"),
+        Strings.Get("tutorial.combo"),
+        Strings.Get("tutorial.jump"),
+        Strings.Get("tutorial.goal"),
     ];
 
     public Text tips = null!;

@@ -145,7 +145,7 @@ public sealed class GameLevelPanel : UI
         GoGameButton.GameObject.SetActive(!endless);
         if (modeButtonText != null)
         {
-            modeButtonText.Content = endless ? "关卡模式" : "无尽模式";
+            modeButtonText.Content = endless ? Strings.Get("levels.levelMode") : Strings.Get("levels.endlessMode");
         }
     }
 

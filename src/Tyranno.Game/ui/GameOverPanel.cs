@@ -56,8 +56,8 @@ public sealed class GameOverPanel : UI
 
     private void Show()
     {
-        ScoreText.Content = "得分：" + RewardCounting.Number(currentScore);
-        DiamondText.Content = "彩色菊石：" + RewardCounting.Number(currentDiamond);
-        GoldText.Content = "金色菊石：" + RewardCounting.Number(currentGold);
+        ScoreText.Content = Strings.Get("end.score") + RewardCounting.Number(currentScore);
+        DiamondText.Content = Strings.Get("end.diamond") + RewardCounting.Number(currentDiamond);
+        GoldText.Content = Strings.Get("end.gold") + RewardCounting.Number(currentGold);
     }
 }

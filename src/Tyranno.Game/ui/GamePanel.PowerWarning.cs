@@ -8,7 +8,7 @@ public sealed partial class GamePanel
 {
     public const string PowerBarPath = "Top/LeftTop/PlayerState/PowerBg";
     public const string LowPowerPath = "Top/LeftTop/PlayerState/LowPower";
-    public const string LowPowerText = "体力快没了，快吃恐龙！";
+    public static string LowPowerText => Strings.Get("hud.lowPower");
 
     /// <summary>Below this share of the full power the bar pulses; at the drain of the first levels it leaves about 9 s.</summary>
     public const float LowPowerShare = 0.35f;

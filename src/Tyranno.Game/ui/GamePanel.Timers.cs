@@ -6,7 +6,7 @@ namespace Tyranno.Game;
 // The run display's clocks: texts, the storm countdown, prop and buff timers, the prop buttons.
 public sealed partial class GamePanel
 {
-    private const string StormLabel = "火山喷发:";
+    private static string StormLabel => Strings.Get("hud.storm");
 
     /// <summary>The storm countdown's text for <paramref name="s"/> seconds left (more than 0).</summary>
     public static string CountdownText(float s)
@@ -26,9 +26,16 @@ public sealed partial class GamePanel
     // the countdown's texts by whole seconds left (the text depends on nothing else), each made
     // the first time it shows: later storms and runs count down with the same strings
     private static readonly Dictionary<int, string> CountdownTexts = [];
+    private static string countdownLanguage = Strings.Chinese;
 
     private static string CachedCountdownText(int whole)
     {
+        if (countdownLanguage != Strings.Language)
+        {
+            countdownLanguage = Strings.Language;
+            CountdownTexts.Clear();
+        }
+
         if (!CountdownTexts.TryGetValue(whole, out var text))
         {
             text = CountdownText(whole);

@@ -220,10 +220,10 @@ public sealed partial class GamePanel : UI
         timeCountdownAni.GameObject.SetActive(false);
         StartCountdownCycle();
         LevelText.Content = gameModel.LoopGame.Value
-            ? "无尽！！"
+            ? Strings.Get("level.endless")
             : gameModel.Level.Value == -1
-                ? "新手关卡"
-                : string.Format(CultureInfo.InvariantCulture, "关卡{0}", gameModel.Level.Value + 1);
+                ? Strings.Get("level.beginner")
+                : string.Format(CultureInfo.InvariantCulture, Strings.Get("level.numbered"), gameModel.Level.Value + 1);
         StartCoroutine(Opening());
         SoundPlayer.PlayMusic("BGM1");
     }

@@ -42,7 +42,7 @@ public sealed class GamehandbookPanel : UI
     {
         var porps = this.GetSystem<PorpItemSystem>().Item;
         Build(PorpTemplate, PorpItemCanvas, PorpTipsTemplate, PorpTipsItemCanvas, porps.Count,
-            i => (porps[i].Name, porps[i].Key, porps[i].describe, porps[i].Init), figure: false, EntryColumns, EntryCell);
+            i => (porps[i].Name, porps[i].Title, porps[i].describe, porps[i].Init), figure: false, EntryColumns, EntryCell);
         var buffs = this.GetSystem<BuffItemSystem>().Item;
         Build(BuffTemplate, BuffItemCanvas, BuffTipsTemplate, BuffTipsItemCanvas, buffs.Count,
             i => (buffs[i].Key, buffs[i].Name, buffs[i].describe, buffs[i].Init), figure: false, EntryColumns, EntryCell);

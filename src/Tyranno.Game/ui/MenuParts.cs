@@ -84,6 +84,6 @@ public static class MenuParts
 
     /// <summary>The Chinese title of the chosen run: endless, the beginner level, or level n.</summary>
     public static string LevelTitle(bool endless, int level) => endless
-        ? "无尽！！"
-        : level == -1 ? "新手关卡" : "关卡" + (level + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        ? Strings.Get("level.endless")
+        : level == -1 ? Strings.Get("level.beginner") : Strings.Format("level.numbered", level + 1);
 }

@@ -37,8 +37,17 @@ public sealed class ReadyGamePanel : UI
         goldAmmonoidText = Label(GoldTextPath);
     }
 
+    /// <summary>Set by the language switch: the ready scene made again in the new language opens its settings.</summary>
+    private static bool reopenSettings;
+
     protected override void Start()
     {
+        if (reopenSettings)
+        {
+            reopenSettings = false;
+            Open(SettingPath);
+        }
+
         this.RegisterEvent<GoGameShopEvent>(OnShop).UnRegisterWhenGameObjectDestroyed(GameObject);
         this.RegisterEvent<GoGameLevelEvent>(OnLevel).UnRegisterWhenGameObjectDestroyed(GameObject);
     }
@@ -66,6 +75,23 @@ public sealed class ReadyGamePanel : UI
     public void GoLoopGameCommand() => this.SendCommand<GoLoopGameCommand>();
 
     public void GoGameStartCommand() => this.SendCommand<GoGameStartCommand>();
+
+    /// <summary>
+    /// The next language, saved; the ready scene is made again under the fader so every label
+    /// reads the new table, and the settings come back up where the player was.
+    /// </summary>
+    public void SwitchLanguageCommand()
+    {
+        Strings.Choose(Strings.NextLanguage());
+
+        // the catalogue outlives the scene: its names and descriptions are made again here
+        this.GetSystem<PorpItemSystem>().Relabel();
+        this.GetSystem<BuffItemSystem>().Relabel();
+        this.GetSystem<EquipItemSystem>().Relabel();
+        this.GetSystem<EnemyItemSystem>().Relabel();
+        reopenSettings = true;
+        this.SendCommand<GoReadyGameCommand>();
+    }
 
     public void GoShopCommand() => this.SendCommand<GoGameShopCommand>();
 

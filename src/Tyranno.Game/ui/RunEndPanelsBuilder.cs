@@ -45,7 +45,7 @@ public static class RunEndPanelsBuilder
 
     private static void Stop(Transform canvas)
     {
-        var (panel, card) = Shell(canvas, "StopPanel", "StopFrame", "暂停");
+        var (panel, card) = Shell(canvas, "StopPanel", "StopFrame", Strings.Get("pause.title"));
         var stop = panel.GameObject.AddComponent<StopPanel>();
 
         // the mission box sits under the path the pause panel writes it to
@@ -59,9 +59,9 @@ public static class RunEndPanelsBuilder
 
         MusicWidget(card);
 
-        var resume = Button(card, "ResumeButton", "继续", "Btn_Green", new Vector2(-380, -280), stop.Resume);
-        Button(card, "RestartButton", "重新开始", "Btn_Orange", new Vector2(0, -280), stop.GameResetCommand);
-        Button(card, "HomeButton", "返回主页", "Btn_Blue", new Vector2(380, -280), stop.GoGameStartCommand);
+        var resume = Button(card, "ResumeButton", Strings.Get("pause.resume"), "Btn_Green", new Vector2(-380, -280), stop.Resume);
+        Button(card, "RestartButton", Strings.Get("pause.restart"), "Btn_Orange", new Vector2(0, -280), stop.GameResetCommand);
+        Button(card, "HomeButton", Strings.Get("end.home"), "Btn_Blue", new Vector2(380, -280), stop.GoGameStartCommand);
         var scope = panel.GetComponent<FocusScope>()!;
         scope.DefaultButton = resume;
         scope.BackButton = resume;
@@ -72,12 +72,12 @@ public static class RunEndPanelsBuilder
     {
         var box = UiKit.Rect("MusicSetting", card, new Vector2(1000, 230), new Vector2(0, -10));
         var setting = box.GameObject.AddComponent<MusicSetting>();
-        (setting.musicSub, setting.musicText, setting.musicAdd) = Stepper(box, "Music", "音乐", 45);
-        (setting.SfxSub, setting.SfxText, setting.SfxAdd) = Stepper(box, "Sfx", "音效", -65);
+        (setting.musicSub, setting.musicText, setting.musicAdd) = Stepper(box, "Music", Strings.Get("settings.music"), 45);
+        (setting.SfxSub, setting.SfxText, setting.SfxAdd) = Stepper(box, "Sfx", Strings.Get("settings.sound"), -65);
         setting.Haptic = UiKit.RoundButton("HapticButton", box, "Btn_Round_Vibrate", new Vector2(400, -10), 130);
         setting.Haptic.isNotContinue = true;
         setting.hapticImage = UiKit.Picture("On", setting.Haptic.Transform, "Star_Full", new Vector2(48, 48), new Vector2(44, 44));
-        UiKit.Label("Caption", box, "震动", 40, new Vector2(140, 50), new Vector2(400, -100), UiKit.Brown);
+        UiKit.Label("Caption", box, Strings.Get("settings.haptics"), 40, new Vector2(140, 50), new Vector2(400, -100), UiKit.Brown);
     }
 
     private static (GameButton Sub, Text Value, GameButton Add) Stepper(Transform box, string name, string caption, float y)
@@ -93,22 +93,22 @@ public static class RunEndPanelsBuilder
 
     private static void Revive(Transform canvas)
     {
-        var (panel, card) = Shell(canvas, "GameRevivePanel", "ReviveFrame", "复活", new Vector2(1100, 700));
+        var (panel, card) = Shell(canvas, "GameRevivePanel", "ReviveFrame", Strings.Get("revive.title"), new Vector2(1100, 700));
         var revive = panel.GameObject.AddComponent<GameRevivePanel>();
         var ads = panel.GameObject.AddComponent<AdsManager>();
         ads.ReviveUIManager = panel.GetComponent<UIManager>();
 
         UiKit.Picture("Figure", card, "Trex", new Vector2(300, 220), new Vector2(0, 130)).PreserveAspect = true;
-        UiKit.Label("Hint", card, "小霸王倒下了！要复活继续奔跑吗？", 44, new Vector2(960, 80), new Vector2(0, -20), UiKit.Brown);
+        UiKit.Label("Hint", card, Strings.Get("revive.question"), 44, new Vector2(960, 80), new Vector2(0, -20), UiKit.Brown);
 
         var buy = Button(card, "BuyButton", "", "Btn_Green", new Vector2(-340, -200), revive.BuyRebonCommand, keepPaused: true);
         var art = buy.Transform.Find("Anime")!;
         UiKit.Picture("Icon", art, "Diamond_Ammonoid_Icon", new Vector2(64, 64), new Vector2(-110, 0));
         revive.text = UiKit.Title("Text", art, revive.diamondBuy.ToString(System.Globalization.CultureInfo.InvariantCulture), 48, new Vector2(200, 100), new Vector2(40, 0));
-        UiKit.Label("BuyCaption", card, "花费彩色菊石复活", 40, new Vector2(360, 60), new Vector2(-340, -300), UiKit.Brown);
+        UiKit.Label("BuyCaption", card, Strings.Get("revive.buy"), 40, new Vector2(360, 60), new Vector2(-340, -300), UiKit.Brown);
 
-        var video = Button(card, "VideoButton", "看广告复活", "Btn_Blue", new Vector2(0, -200), ads.RewardVideoCommand, keepPaused: true);
-        Button(card, "GiveUpButton", "放弃", "Btn_Red", new Vector2(340, -200), revive.GoGameOverCommand);
+        var video = Button(card, "VideoButton", Strings.Get("revive.video"), "Btn_Blue", new Vector2(0, -200), ads.RewardVideoCommand, keepPaused: true);
+        Button(card, "GiveUpButton", Strings.Get("revive.giveUp"), "Btn_Red", new Vector2(340, -200), revive.GoGameOverCommand);
 
         // giving up takes its own button: no back key here; the first move lands in the middle,
         // on the choice that neither costs nor ends anything
@@ -124,21 +124,21 @@ public static class RunEndPanelsBuilder
         var box = UiKit.Picture("StopFrameIn", inner, "Slot_Frame", new Vector2(900, 300), new Vector2(0, y));
         box.Type = ImageType.Sliced;
         var bg = UiKit.Fill("Bg", UiKit.Fill("BgMask", box.Transform));
-        UiKit.Title("ScoreText", bg, "得分：0", 56, new Vector2(800, 80), new Vector2(0, 90));
+        UiKit.Title("ScoreText", bg, Strings.Get("end.score") + "0", 56, new Vector2(800, 80), new Vector2(0, 90));
         UiKit.Picture("DiamondIcon", bg, "Diamond_Ammonoid_Icon", new Vector2(64, 64), new Vector2(-340, 0));
-        UiKit.Label("DiamondText", bg, "彩色菊石：0", 44, new Vector2(620, 70), new Vector2(30, 0), UiKit.Brown, TextAnchor.MiddleLeft);
+        UiKit.Label("DiamondText", bg, Strings.Get("end.diamond") + "0", 44, new Vector2(620, 70), new Vector2(30, 0), UiKit.Brown, TextAnchor.MiddleLeft);
         UiKit.Picture("GoldIcon", bg, "Gold_Ammonoid_Icon", new Vector2(64, 64), new Vector2(-340, -90));
-        UiKit.Label("GoldText", bg, "金色菊石：0", 44, new Vector2(620, 70), new Vector2(30, -90), UiKit.Brown, TextAnchor.MiddleLeft);
+        UiKit.Label("GoldText", bg, Strings.Get("end.gold") + "0", 44, new Vector2(620, 70), new Vector2(30, -90), UiKit.Brown, TextAnchor.MiddleLeft);
     }
 
     private static void Over(Transform canvas)
     {
         // no stars to show: a shorter card, the results just under the ribbon
-        var (panel, card) = Shell(canvas, "GameOverPanel", "GameOverFrame", "游戏结束", new Vector2(1160, 700));
+        var (panel, card) = Shell(canvas, "GameOverPanel", "GameOverFrame", Strings.Get("over.title"), new Vector2(1160, 700));
         var over = panel.GameObject.AddComponent<GameOverPanel>();
         Results(card, 50);
-        var retry = Button(card, "RetryButton", "再来一次", "Btn_Orange", new Vector2(-220, -225), over.GameResetCommand);
-        var home = Button(card, "HomeButton", "返回主页", "Btn_Blue", new Vector2(220, -225), over.GoGameStartCommand);
+        var retry = Button(card, "RetryButton", Strings.Get("end.retry"), "Btn_Orange", new Vector2(-220, -225), over.GameResetCommand);
+        var home = Button(card, "HomeButton", Strings.Get("end.home"), "Btn_Blue", new Vector2(220, -225), over.GoGameStartCommand);
         var scope = panel.GetComponent<FocusScope>()!;
         scope.OpensByItself = true;
         scope.DefaultButton = retry;
@@ -147,7 +147,7 @@ public static class RunEndPanelsBuilder
 
     private static void Pass(Transform canvas)
     {
-        var (panel, card) = Shell(canvas, "GamePassPanel", "GamePassFrame", "过关！");
+        var (panel, card) = Shell(canvas, "GamePassPanel", "GamePassFrame", Strings.Get("pass.title"));
         var pass = panel.GameObject.AddComponent<GamePassPanel>();
         var title = card.Find("Title")!;
         var stars = UiKit.Rect("Stars", title, new Vector2(420, 140), new Vector2(0, -150));
@@ -161,9 +161,9 @@ public static class RunEndPanelsBuilder
         }
 
         Results(card);
-        var retry = Button(card, "RetryButton", "再来一次", "Btn_Orange", new Vector2(-220, -280), pass.GameResetCommand);
-        pass.nextPanelButton = Button(card, "NextButton", "下一关", "Btn_Green", new Vector2(220, -280), pass.NextLevelCommand);
-        pass.homePanelButton = Button(card, "HomeButton", "返回主页", "Btn_Blue", new Vector2(220, -280), pass.GoGameStartCommand);
+        var retry = Button(card, "RetryButton", Strings.Get("end.retry"), "Btn_Orange", new Vector2(-220, -280), pass.GameResetCommand);
+        pass.nextPanelButton = Button(card, "NextButton", Strings.Get("pass.next"), "Btn_Green", new Vector2(220, -280), pass.NextLevelCommand);
+        pass.homePanelButton = Button(card, "HomeButton", Strings.Get("end.home"), "Btn_Blue", new Vector2(220, -280), pass.GoGameStartCommand);
         var corner = UiKit.RoundButton("HomeCornerButton", card, "Btn_Round_Home", new Vector2(500, 310), 110);
         corner.onUpAction.AddListener(pass.GoGameStartCommand);
         var scope = panel.GetComponent<FocusScope>()!;

@@ -109,9 +109,9 @@ public static class RunHud
         if (DebugOptions.Enabled)
         {
             // the developer's buttons hang below the hearts and bar, out of the way of the top row
-            var pass = UiKit.Button("GameOverButton", leftTop, "过关", new Vector2(150, 70), Vector2.Zero, "Btn_Grey", 40);
+            var pass = UiKit.Button("GameOverButton", leftTop, Strings.Get("debug.pass"), new Vector2(150, 70), Vector2.Zero, "Btn_Grey", 40);
             ((RectTransform)pass.Transform).Set(TopLeft, TopLeft, TopLeft, new Vector2(150, 70), new Vector2(150, -140));
-            var death = UiKit.Button("DeathButton", leftTop, "死亡", new Vector2(150, 70), Vector2.Zero, "Btn_Grey", 40);
+            var death = UiKit.Button("DeathButton", leftTop, Strings.Get("debug.death"), new Vector2(150, 70), Vector2.Zero, "Btn_Grey", 40);
             ((RectTransform)death.Transform).Set(TopLeft, TopLeft, TopLeft, new Vector2(150, 70), new Vector2(320, -140));
         }
     }
@@ -150,7 +150,7 @@ public static class RunHud
     {
         var frame = Picture("ScoreFrame", top, "Panel_Frame", TopRight, TopRight, new Vector2(400, 100), new Vector2(-170, -24));
         frame.Type = ImageType.Sliced;
-        UiKit.Label("Caption", frame.Transform, "积分", 40, new Vector2(100, 80), new Vector2(-130, 0), UiKit.Brown);
+        UiKit.Label("Caption", frame.Transform, Strings.Get("hud.score"), 40, new Vector2(100, 80), new Vector2(-130, 0), UiKit.Brown);
         var score = UiKit.Title("ScoreText", top, "0", 56, new Vector2(260, 80), Vector2.Zero);
         score.Alignment = TextAnchor.MiddleRight;
         ((RectTransform)score.Transform).Set(TopRight, TopRight, TopRight, new Vector2(260, 80), new Vector2(-196, -34));
@@ -158,7 +158,7 @@ public static class RunHud
         var combo = At("Combo", top, TopRight, new Vector2(0.5f, 1), new Vector2(160, 200), new Vector2(-370, -130));
         UiKit.Picture("Badge", combo, "Combo_Badge", new Vector2(160, 160), new Vector2(0, 20));
         UiKit.Title("ScoreComboCountText", combo, "0", 60, new Vector2(120, 90), new Vector2(0, 20));
-        UiKit.Title("Caption", combo, "连击", 40, new Vector2(160, 50), new Vector2(0, -78));
+        UiKit.Title("Caption", combo, Strings.Get("hud.combo"), 40, new Vector2(160, 50), new Vector2(0, -78));
         combo.GameObject.SetActive(false);
 
         var pause = UiKit.RoundButton("PauseButton", top, "Btn_Round_Pause", Vector2.Zero, 130);
@@ -174,7 +174,7 @@ public static class RunHud
         frame.Type = ImageType.Sliced;
         frame.SliceBorder = 44;
         frame.RaycastTarget = false;
-        UiKit.Title("Text", tips, "小心！达科塔盗龙从身后来了", 44, new Vector2(580, 100), Vector2.Zero);
+        UiKit.Title("Text", tips, Strings.Get("hud.raptorWarning"), 44, new Vector2(580, 100), Vector2.Zero);
         var manager = tips.GameObject.AddComponent<UIManager>();
         manager.canvasGroup = [tips.GameObject.AddComponent<CanvasGroup>()];
         manager.RectTransform = [tips];

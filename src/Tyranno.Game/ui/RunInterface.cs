@@ -63,7 +63,7 @@ public static class RunInterface
         body.HorizontalOverflow = HorizontalWrapMode.Wrap;
         body.LineSpacing = 1.15f;
 
-        var close = UiKit.Button("CloseButton", card.Transform, "知道了", new Vector2(380, 130), new Vector2(0, -290), "Btn_Green", 52);
+        var close = UiKit.Button("CloseButton", card.Transform, Strings.Get("tips.ok"), new Vector2(380, 130), new Vector2(0, -290), "Btn_Green", 52);
         close.onUpAction.AddListener(tips.StartTipsPanelCommand);
         var scope = panel.GetComponent<FocusScope>()!;
         scope.DefaultButton = close;
@@ -79,7 +79,7 @@ public static class RunInterface
         var ribbon = UiKit.Picture("Title", card.Transform, "Panel_Header", new Vector2(560, 110), new Vector2(0, 150));
         ribbon.Type = ImageType.Sliced;
         ribbon.SliceBorder = 100;
-        UiKit.Title("Text", ribbon.Transform, "彩星任务", 52, new Vector2(420, 84), new Vector2(0, 8));
+        UiKit.Title("Text", ribbon.Transform, Strings.Get("tips.mission"), 52, new Vector2(420, 84), new Vector2(0, 8));
         var inner = UiKit.Fill("Bg", UiKit.Fill("BgMask", UiKit.Fill("StartTipsFrameIn", card.Transform)));
         UiKit.Picture("Star", inner, "Star_Colourful", new Vector2(96, 96), new Vector2(-440, -20));
         var text = UiKit.Label("Text", UiKit.Fill("StartTipsFrameInIn", inner), "", 48, new Vector2(860, 160), new Vector2(50, -20), UiKit.Brown);

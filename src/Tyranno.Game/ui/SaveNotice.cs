@@ -24,9 +24,9 @@ public sealed class SaveNotice : Component
         var panel = UiKit.Panel(PanelName, canvas);
         UiKit.Blocker(panel.Transform);
         // tall enough to cover the start button behind it
-        var card = UiKit.Card(panel.Transform, "存档提示", new Vector2(1100, 660));
+        var card = UiKit.Card(panel.Transform, Strings.Get("save.title"), new Vector2(1100, 660));
         var text = UiKit.Label("Message", card, "", 44, new Vector2(900, 240), new Vector2(0, 20));
-        var ok = UiKit.Button("OkButton", card, "知道了", new Vector2(360, 120), new Vector2(0, -200), fontSize: 52);
+        var ok = UiKit.Button("OkButton", card, Strings.Get("tips.ok"), new Vector2(360, 120), new Vector2(0, -200), fontSize: 52);
         ok.onUpAction.AddListener(panel.PanelFadeOut);
         var scope = panel.GetComponent<FocusScope>()!;
         scope.DefaultButton = ok;
@@ -41,9 +41,9 @@ public sealed class SaveNotice : Component
     /// <summary>What the notice says about <paramref name="problem"/>.</summary>
     public static string Describe(PreferenceProblem problem) => problem switch
     {
-        PreferenceProblem.SetAside => "存档文件已损坏，已另存一份备份。\n游戏从初始进度开始。",
-        PreferenceProblem.NotSaved => "存档文件夹无法写入。\n可以继续游戏，但本次的进度不会被保存。",
-        PreferenceProblem.WriteFailed => "存档写入失败（磁盘可能已满）。\n进度暂存在内存中，游戏会再次尝试保存。",
+        PreferenceProblem.SetAside => Strings.Get("save.setAside"),
+        PreferenceProblem.NotSaved => Strings.Get("save.notSaved"),
+        PreferenceProblem.WriteFailed => Strings.Get("save.writeFailed"),
         _ => "",
     };
 

@@ -256,7 +256,7 @@ public sealed class ShopPanel : UI
         MenuParts.LoadSprite(mResLoader, p.Gold, MenuParts.Part<Image>(buy.Transform, "Price/Icon"));
         MenuParts.LoadSprite(mResLoader, DiamondIcon, MenuParts.Part<Image>(level.Transform, "Price/Icon"));
 
-        MenuParts.Part<Text>(c, "Bg/Name").Content = p.Key;
+        MenuParts.Part<Text>(c, "Bg/Name").Content = p.Title;
         MenuParts.Part<Text>(c, "Describe/Text").Content = p.describe;
         levelDescribe.Content = p.levelDescribe;
         MenuParts.Part<Text>(buy.Transform, "Price/Text").Content = p.priceDescribe;
@@ -346,7 +346,7 @@ public sealed class ShopPanel : UI
             worn.SetActive(wearing == 1);
             if (showCaption != null)
             {
-                showCaption.Content = wearing == 1 ? "摘下" : "戴上";
+                showCaption.Content = wearing == 1 ? Strings.Get("shop.takeOff") : Strings.Get("shop.wear");
             }
         }).UnRegisterWhenGameObjectDestroyed(GameObject);
 

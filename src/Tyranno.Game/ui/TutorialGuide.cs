@@ -114,6 +114,19 @@ public sealed class TutorialGuide : Component, IController
 
     private static bool Jumping() => PlayerInput.Default is { } input && (input.jump || input.playerInputAction.Player.Jump.IsPressed());
 
+    /// <summary>The dark card a step's instruction is written on, and its label.</summary>
+    public static Text InstructionCard(Transform rect)
+    {
+        // a dark card: the instructions' cyan, red and orange words read on it
+        var card = UiKit.Picture("Card", rect, "Panel_Frame", new Vector2(760, 300), new Vector2(0, 200));
+        card.Type = ImageType.Sliced;
+        card.Color = new Color(80, 52, 34);
+        var tips = UiKit.Label("Tips", rect, "", 48, new Vector2(700, 260), new Vector2(0, 200), UiKit.Cream);
+        tips.RichText = true;
+        tips.HorizontalOverflow = HorizontalWrapMode.Wrap;
+        return tips;
+    }
+
     private void Show(int step)
     {
         Time.TimeScale = 0;
@@ -135,13 +148,7 @@ public sealed class TutorialGuide : Component, IController
         // a clear catcher over the shade: its filter passes touches on the target through
         var catcher = rect.GameObject.AddComponent<Image>();
         catcher.Color = Color.Transparent;
-        // a dark card: the instructions' cyan, red and orange words read on it
-        var card = UiKit.Picture("Card", rect, "Panel_Frame", new Vector2(760, 300), new Vector2(0, 200));
-        card.Type = ImageType.Sliced;
-        card.Color = new Color(80, 52, 34);
-        var tips = UiKit.Label("Tips", rect, "", 48, new Vector2(700, 260), new Vector2(0, 200), UiKit.Cream);
-        tips.RichText = true;
-        tips.HorizontalOverflow = HorizontalWrapMode.Wrap;
+        var tips = InstructionCard(rect);
         if (target != null)
         {
             var hand = UiKit.Picture("Hand", rect, "Guide_Hand", new Vector2(120, 120), Vector2.Zero);

@@ -53,7 +53,7 @@ public static class StartScene
         ribbon.Type = ImageType.Sliced;
         ribbon.SliceBorder = 100;
         UiKit.Title("Text", ribbon.Transform, Strings.Get("quit.title"), 52, new Vector2(400, 84), new Vector2(0, 8));
-        UiKit.Label("Hint", card.Transform, Strings.Get("quit.question"), 44, new Vector2(780, 80), new Vector2(0, 70), UiKit.Brown);
+        panel.quitQuestion = UiKit.Label("Hint", card.Transform, Strings.Get("quit.question"), 44, new Vector2(780, 80), new Vector2(0, 70), UiKit.Brown);
         var stay = UiKit.Button("StayButton", card.Transform, Strings.Get("quit.stay"), new Vector2(300, 120), new Vector2(-190, -140), "Btn_Green", 48);
         stay.onUpAction.AddListener(manager.PanelFadeOut);
         var quit = UiKit.Button("QuitButton", card.Transform, Strings.Get("quit.quit"), new Vector2(300, 120), new Vector2(190, -140), "Btn_Red", 48);

@@ -162,7 +162,8 @@ public class ControlSettingsTests
         Assert.Null(page.Listening);
         Assert.Equal("Y", ControlBindings.Name(BoundAction.Jump, BindDevice.Pad));
 
-        f.Host.Step(3);
+        // the keys page is in front again once the capture card has gone: its keys count after a moment
+        f.Settle();
         Push(GamepadButton.East);
         f.Settle();
         Assert.False(GameObject.Find(KeysPage)?.ActiveSelf ?? false);

@@ -262,6 +262,41 @@ public sealed class PanelKeysTests
         Assert.Equal(diamonds, Model(f).diamondAmmonoid.Value);
     }
 
+    /// <summary>The quit card says the progress is kept only where the store keeps it.</summary>
+    [Theory]
+    [InlineData("file", "要退出游戏吗？进度已经保存。")]
+    [InlineData("read-only", "要退出游戏吗？本次进度不会保存。")]
+    [InlineData("no folder", "要退出游戏吗？本次进度不会保存。")]
+    public void The_quit_card_promises_kept_progress_only_when_it_is_kept(string kind, string expected)
+    {
+        var folder = Directory.CreateTempSubdirectory("tyranno-quit-");
+        try
+        {
+            var store = kind switch
+            {
+                "file" => PreferenceStore.OpenInFolder(folder.FullName),
+                "read-only" => ReadOnlyStore(folder.FullName),
+                _ => PreferenceStore.InMemory(),
+            };
+            var f = UiFixture.Booted(store);
+            f.Click(Canvas + "GameStartPanel/QuitButton");
+            f.Settle();
+            Assert.Equal(expected, MenuFixture.TextAt(Canvas + "QuitPanel/Bg/Hint"));
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
+
+        static PreferenceStore ReadOnlyStore(string folder)
+        {
+            var saved = PreferenceStore.OpenInFolder(folder);
+            saved.SetInt("goldAmmonoid", 12345);
+            Assert.True(saved.Save());
+            return PreferenceStore.OpenReadOnly(Path.Combine(folder, PreferenceStore.FileName));
+        }
+    }
+
     [Fact]
     public void The_start_screen_asks_before_quitting_by_its_button_or_by_esc()
     {

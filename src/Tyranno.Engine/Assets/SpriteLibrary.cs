@@ -28,7 +28,9 @@ public static class SpriteLibrary
         Catalog = catalog;
         foreach (var info in catalog.Sprites)
         {
-            if (!Sprites.TryGetValue(info.Name, out var sprite))
+            // a stand-in handed out for a name asked for before the art was read gives way to
+            // the real sprite; kept, it would hide that name from loading by name for good
+            if (!Sprites.TryGetValue(info.Name, out var sprite) || sprite.IsPlaceholder)
             {
                 sprite = new Sprite(info.Name, info.SizeWorld, info.Pivot);
                 Sprites[info.Name] = sprite;

@@ -22,7 +22,10 @@ public sealed class Sprite(string name, Vector2 size, Vector2 pivot)
     /// <summary>The backend's handle (atlas page and rectangle); null headless.</summary>
     public object? RenderHandle { get; set; }
 
-    public static Sprite Placeholder(string name) => new(name, new Vector2(1, 1), new Vector2(0.5f, 0.5f));
+    /// <summary>A stand-in drawn for a name the art does not have (yet).</summary>
+    public bool IsPlaceholder { get; private init; }
+
+    public static Sprite Placeholder(string name) => new(name, new Vector2(1, 1), new Vector2(0.5f, 0.5f)) { IsPlaceholder = true };
 
     public override string ToString() => $"Sprite {Name} {Size.X:0.##}x{Size.Y:0.##}";
 }

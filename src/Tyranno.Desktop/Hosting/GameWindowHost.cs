@@ -121,6 +121,7 @@ public sealed class GameWindowHost : Microsoft.Xna.Framework.Game, IDisplaySetti
         }
 
         DisplaySettings.Device = this;
+        Log.Info($"Display at start: {mode}, vsync {(vsync ? "on" : "off")}, frame cap {fpsCap}, window {windowedWidth}x{windowedHeight}");
         Window.ClientSizeChanged += (_, _) =>
         {
             if (mode == WindowMode.Windowed && !graphics.IsFullScreen)

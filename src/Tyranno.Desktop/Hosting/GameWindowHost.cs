@@ -347,9 +347,13 @@ public sealed class GameWindowHost : Microsoft.Xna.Framework.Game, IDisplaySetti
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
-        // the window opens next time as it was left (its windowed size, wherever the mode was)
-        var place = windowedPlace ?? Window.Position;
-        DisplaySettings.SaveWindow(new WindowPlace(place.X, place.Y, windowedWidth, windowedHeight));
+        // the window opens next time as it was left (its windowed size, wherever the mode was);
+        // a size given for one session is not kept unless the player changed it
+        if (!options.SizeGiven || (windowedWidth, windowedHeight) != (options.Width, options.Height))
+        {
+            var place = windowedPlace ?? Window.Position;
+            DisplaySettings.SaveWindow(new WindowPlace(place.X, place.Y, windowedWidth, windowedHeight));
+        }
         DisplaySettings.Device = new NoDisplay();
         base.OnExiting(sender, args);
     }

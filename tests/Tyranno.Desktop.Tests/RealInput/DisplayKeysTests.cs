@@ -58,15 +58,20 @@ public sealed class DisplayKeysTests : IDisposable
             Assert.Contains("frame cap 144, window 1000x600", File.ReadAllText(LogFile), StringComparison.Ordinal);
         }
 
-        // the command line wins for its session, and leaves the saved cap alone
+        // the command line wins for its session, and leaves the saved cap alone; F11 is saved as the mode
         File.Delete(LogFile);
-        using var sized = Start(["--size", "800x450", "--fps", "30"], "wait until /UI/Canvas/GameStartPanel active 60", "wait 1");
+        using var sized = Start(["--size", "800x450", "--fps", "30"], "wait until /UI/Canvas/GameStartPanel active 60", "wait 1", "wait 3");
         sized.WaitForLog(LogFile, $"{ScriptName}:2:");
         var (_, _, width, height) = sized.WindowGeometry();
         Assert.Equal((800, 450), (width, height));
+        sized.Tap("F11");
+        sized.WaitForLog(LogFile, "Window mode: Fullscreen");
         AssertScriptPassed(sized);
         Assert.Contains("frame cap 30, window 800x450", File.ReadAllText(LogFile), StringComparison.Ordinal);
-        Assert.Contains("\"Display.FpsCap\": 144", File.ReadAllText(Path.Combine(folder, "prefs.json")), StringComparison.Ordinal);
+        var prefs = File.ReadAllText(Path.Combine(folder, "prefs.json"));
+        Assert.Contains("\"Display.FpsCap\": 144", prefs, StringComparison.Ordinal);
+        Assert.Contains("\"Display.Mode\": 1", prefs, StringComparison.Ordinal);
+        Assert.Contains("\"Display.Width\": 1000", prefs, StringComparison.Ordinal);
     }
 
     private XSession Start(string[] options, params string[] script)

@@ -47,6 +47,15 @@ public sealed record CommandLineOptions
 
     public bool Vsync { get; init; } = true;
 
+    // an option given on the command line wins over the saved display choice for that session
+    public bool ModeGiven { get; init; }
+
+    public bool SizeGiven { get; init; }
+
+    public bool FpsCapGiven { get; init; }
+
+    public bool VsyncGiven { get; init; }
+
     public int Seed { get; init; } = Environment.TickCount & 0x7fffffff;
 
     public bool SeedGiven { get; init; }
@@ -107,10 +116,10 @@ public sealed record CommandLineOptions
                 switch (arg)
                 {
                     case "--windowed":
-                        o = o with { Fullscreen = false };
+                        o = o with { Fullscreen = false, ModeGiven = true };
                         break;
                     case "--fullscreen":
-                        o = o with { Fullscreen = true };
+                        o = o with { Fullscreen = true, ModeGiven = true };
                         break;
                     case "--size":
                         {
@@ -124,7 +133,7 @@ public sealed record CommandLineOptions
                                 return (null, $"--size wants WIDTHxHEIGHT between 320x180 and 16384x16384, not '{v}'");
                             }
 
-                            o = o with { Width = w, Height = h };
+                            o = o with { Width = w, Height = h, SizeGiven = true };
                             break;
                         }
 
@@ -148,7 +157,7 @@ public sealed record CommandLineOptions
                                 return (null, $"--fps wants frames a second between 10 and 1000, not '{v}'");
                             }
 
-                            o = o with { FpsCap = fps };
+                            o = o with { FpsCap = fps, FpsCapGiven = true };
                             break;
                         }
 
@@ -160,7 +169,7 @@ public sealed record CommandLineOptions
                                 return (null, $"--vsync wants on or off, not '{v}'");
                             }
 
-                            o = o with { Vsync = v == "on" };
+                            o = o with { Vsync = v == "on", VsyncGiven = true };
                             break;
                         }
 

@@ -9,6 +9,7 @@ public static class MenuFlow
         SoundSettings.Restore();
         ControlBindings.Restore();
         ComfortSettings.Restore();
+        DisplaySettings.Restore();
         MenuScenes.RegisterMenus();
         SceneManager.LoadScene(MenuScenes.Boot);
     }

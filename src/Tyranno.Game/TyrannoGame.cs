@@ -63,6 +63,7 @@ public static class TyrannoGame
         SoundSettings.Restore();
         ControlBindings.Restore();
         ComfortSettings.Restore();
+        DisplaySettings.Restore();
         Strings.Load(Path.Combine(assets, "strings"));
         Strings.Restore();
         PlayerInputAction.AssetJson = File.ReadAllText(Path.Combine(assets, "input", "PlayerInputAction.json"));

@@ -45,6 +45,8 @@ public static class GameTestSeam
         LastInput.Kind = InputKind.Pointer;
         ControlBindings.Restore();
         ComfortSettings.Restore();
+        DisplaySettings.Device = new NoDisplay();
+        DisplaySettings.Restore();
         return host;
     }
 }

@@ -10,9 +10,11 @@ namespace Tyranno.Desktop;
 /// The MonoGame window. Each tick runs one engine frame (the same frame function as the headless
 /// host) with the time that really passed, then draws the world and the interface, laid out in a
 /// 1920×1080 view, straight into the back buffer, scaled into a letterboxed viewport. F11 toggles
-/// full screen, F12 saves a screenshot into the data folder and says so in a toast.
+/// full screen, F12 saves a screenshot into the data folder and says so in a toast. It carries out
+/// the display page's choices (<see cref="IDisplaySettings"/>) and remembers the window's size and
+/// place when it closes.
 /// </summary>
-public sealed class GameWindowHost : Microsoft.Xna.Framework.Game
+public sealed class GameWindowHost : Microsoft.Xna.Framework.Game, IDisplaySettings
 {
     public const int ViewWidth = 1920;
     public const int ViewHeight = 1080;
@@ -34,7 +36,11 @@ public sealed class GameWindowHost : Microsoft.Xna.Framework.Game
     private bool wasActive = true;
     private int windowedWidth;
     private int windowedHeight;
-    private readonly FramePacer pacer;
+    private FramePacer pacer;
+    private int fpsCap;
+    private bool vsync;
+    private WindowMode mode;
+    private Point? windowedPlace;
 
     public GameWindowHost(CommandLineOptions options, string dataFolder, FontLocation fontLocation, Action<DesktopHost, GameWindowHost> setUp)
     {
@@ -42,20 +48,25 @@ public sealed class GameWindowHost : Microsoft.Xna.Framework.Game
         this.options = options;
         this.dataFolder = dataFolder;
         this.setUp = setUp;
-        windowedWidth = options.Width;
-        windowedHeight = options.Height;
+
+        // the saved display choices, unless the command line says otherwise for this session
+        DisplaySettings.Restore();
+        mode = options.ModeGiven ? (options.Fullscreen ? WindowMode.Fullscreen : WindowMode.Windowed) : DisplaySettings.Mode;
+        vsync = options.VsyncGiven ? options.Vsync : DisplaySettings.VSync;
+        fpsCap = options.FpsCapGiven ? options.FpsCap : DisplaySettings.FpsCap;
+        (windowedWidth, windowedHeight) = options.SizeGiven ? (options.Width, options.Height) : DisplaySettings.SavedSize() ?? (options.Width, options.Height);
         graphics = new GraphicsDeviceManager(this)
         {
-            PreferredBackBufferWidth = options.Width,
-            PreferredBackBufferHeight = options.Height,
-            IsFullScreen = options.Fullscreen,
+            PreferredBackBufferWidth = windowedWidth,
+            PreferredBackBufferHeight = windowedHeight,
+            IsFullScreen = mode == WindowMode.Fullscreen,
             HardwareModeSwitch = false,
-            SynchronizeWithVerticalRetrace = options.Vsync,
+            SynchronizeWithVerticalRetrace = vsync,
             GraphicsProfile = GraphicsProfile.HiDef,
         };
         // each frame takes the time that really passed: the frame function runs its own fixed steps
         IsFixedTimeStep = false;
-        pacer = new FramePacer(options.FpsCap, options.Vsync);
+        pacer = new FramePacer(fpsCap, vsync);
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
         Window.Title = "霸王龙快跑 Tyranno";
@@ -95,9 +106,25 @@ public sealed class GameWindowHost : Microsoft.Xna.Framework.Game
     {
         base.Initialize();
         WindowIcon.Apply(Window.Handle);
+        if (DisplaySettings.SavedPlace(windowedWidth, windowedHeight, Sdl.Screens()) is { } place)
+        {
+            windowedPlace = new Point(place.X, place.Y);
+            if (mode == WindowMode.Windowed)
+            {
+                Window.Position = windowedPlace.Value;
+            }
+        }
+
+        if (mode == WindowMode.Borderless)
+        {
+            ApplyMode(mode);
+        }
+
+        DisplaySettings.Device = this;
+        Log.Info($"Display at start: {mode}, vsync {(vsync ? "on" : "off")}, frame cap {fpsCap}, window {windowedWidth}x{windowedHeight}");
         Window.ClientSizeChanged += (_, _) =>
         {
-            if (!graphics.IsFullScreen)
+            if (mode == WindowMode.Windowed && !graphics.IsFullScreen)
             {
                 windowedWidth = Window.ClientBounds.Width;
                 windowedHeight = Window.ClientBounds.Height;
@@ -161,6 +188,11 @@ public sealed class GameWindowHost : Microsoft.Xna.Framework.Game
         }
 
         wasActive = IsActive;
+        if (mode == WindowMode.Windowed && !graphics.IsFullScreen)
+        {
+            windowedPlace = Window.Position;
+        }
+
         rumble.Tick(dt);
         (SoundPlayer.Current as MonoGameSoundPlayer)?.PrepareEffects();
         Host.RunFrame(dt);
@@ -219,7 +251,7 @@ public sealed class GameWindowHost : Microsoft.Xna.Framework.Game
 
     internal void Resize(int width, int height)
     {
-        if (graphics.IsFullScreen)
+        if (mode != WindowMode.Windowed || graphics.IsFullScreen)
         {
             return;
         }
@@ -231,23 +263,99 @@ public sealed class GameWindowHost : Microsoft.Xna.Framework.Game
         windowedHeight = height;
     }
 
-    internal void ToggleFullscreen()
+    /// <summary>F11: full screen from any other mode, back to a window from full screen; saved as the player's choice.</summary>
+    internal void ToggleFullscreen() => DisplaySettings.SetMode(mode == WindowMode.Fullscreen ? WindowMode.Windowed : WindowMode.Fullscreen);
+
+    public WindowMode CurrentMode => mode;
+
+    public int CurrentFpsCap => fpsCap;
+
+    public bool CurrentVSync => vsync;
+
+    public void ApplyMode(WindowMode wanted)
     {
-        if (graphics.IsFullScreen)
+        var screen = CurrentDisplay();
+        mode = wanted;
+        switch (wanted)
         {
-            graphics.IsFullScreen = false;
-            graphics.PreferredBackBufferWidth = windowedWidth;
-            graphics.PreferredBackBufferHeight = windowedHeight;
-        }
-        else
-        {
-            var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
-            graphics.IsFullScreen = true;
-            graphics.PreferredBackBufferWidth = mode.Width;
-            graphics.PreferredBackBufferHeight = mode.Height;
+            case WindowMode.Fullscreen:
+                Window.IsBorderless = false;
+                graphics.IsFullScreen = true;
+                graphics.PreferredBackBufferWidth = screen.Width;
+                graphics.PreferredBackBufferHeight = screen.Height;
+                graphics.ApplyChanges();
+                break;
+            case WindowMode.Borderless:
+                // a window without a frame over the whole screen it is on
+                graphics.IsFullScreen = false;
+                graphics.PreferredBackBufferWidth = screen.Width;
+                graphics.PreferredBackBufferHeight = screen.Height;
+                graphics.ApplyChanges();
+                Window.IsBorderless = true;
+                Window.Position = new Point(screen.X, screen.Y);
+                break;
+            default:
+                graphics.IsFullScreen = false;
+                graphics.PreferredBackBufferWidth = windowedWidth;
+                graphics.PreferredBackBufferHeight = windowedHeight;
+                graphics.ApplyChanges();
+                Window.IsBorderless = false;
+                if (windowedPlace is { } place)
+                {
+                    Window.Position = place;
+                }
+
+                break;
         }
 
+        Log.Info($"Window mode: {wanted} ({graphics.PreferredBackBufferWidth}x{graphics.PreferredBackBufferHeight})");
+    }
+
+    public void ApplyVSync(bool on)
+    {
+        vsync = on;
+        graphics.SynchronizeWithVerticalRetrace = on;
         graphics.ApplyChanges();
+        pacer = new FramePacer(fpsCap, vsync);
+        Log.Info($"Vertical sync: {(on ? "on" : "off")}");
+    }
+
+    public void ApplyFpsCap(int fps)
+    {
+        fpsCap = fps;
+        pacer = new FramePacer(fpsCap, vsync);
+        Log.Info($"Frame cap: {(fps == 0 ? "none" : fps.ToString(System.Globalization.CultureInfo.InvariantCulture))}");
+    }
+
+    /// <summary>The screen the window's middle is on (the first one when SDL cannot say).</summary>
+    private WindowPlace CurrentDisplay()
+    {
+        var screens = Sdl.Screens();
+        var bounds = Window.ClientBounds;
+        var middle = bounds.Center;
+        foreach (var s in screens)
+        {
+            if (middle.X >= s.X && middle.X < s.X + s.Width && middle.Y >= s.Y && middle.Y < s.Y + s.Height)
+            {
+                return s;
+            }
+        }
+
+        var fallback = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+        return screens.Count > 0 ? screens[0] : new WindowPlace(0, 0, fallback.Width, fallback.Height);
+    }
+
+    protected override void OnExiting(object sender, ExitingEventArgs args)
+    {
+        // the window opens next time as it was left (its windowed size, wherever the mode was);
+        // a size given for one session is not kept unless the player changed it
+        if (!options.SizeGiven || (windowedWidth, windowedHeight) != (options.Width, options.Height))
+        {
+            var place = windowedPlace ?? Window.Position;
+            DisplaySettings.SaveWindow(new WindowPlace(place.X, place.Y, windowedWidth, windowedHeight));
+        }
+        DisplaySettings.Device = new NoDisplay();
+        base.OnExiting(sender, args);
     }
 
     protected override void Draw(GameTime gameTime)

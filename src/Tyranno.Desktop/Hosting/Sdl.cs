@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Tyranno.Game;
 
 namespace Tyranno.Desktop;
 
@@ -29,6 +30,12 @@ internal static class Sdl
 
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
     private delegate void FreeSurfaceFn(IntPtr surface);
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    private delegate int GetNumVideoDisplaysFn();
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    private delegate int GetDisplayBoundsFn(int index, out SdlRect rect);
 
     /// <summary>The library's file name on this system.</summary>
     public static string LibraryName =>
@@ -79,6 +86,32 @@ internal static class Sdl
         {
             pin.Free();
         }
+    }
+
+    /// <summary>Where each screen sits on the desktop (empty when SDL cannot say).</summary>
+    public static List<WindowPlace> Screens()
+    {
+        var screens = new List<WindowPlace>();
+        var count = Function<GetNumVideoDisplaysFn>("SDL_GetNumVideoDisplays")();
+        var bounds = Function<GetDisplayBoundsFn>("SDL_GetDisplayBounds");
+        for (var i = 0; i < count; i++)
+        {
+            if (bounds(i, out var r) == 0)
+            {
+                screens.Add(new WindowPlace(r.X, r.Y, r.W, r.H));
+            }
+        }
+
+        return screens;
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct SdlRect
+    {
+        public int X;
+        public int Y;
+        public int W;
+        public int H;
     }
 
     private static T Function<T>(string name)

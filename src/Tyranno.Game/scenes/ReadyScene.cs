@@ -100,11 +100,13 @@ public static class ReadyScene
         RunEndPanelsBuilder.MusicWidget(card);
         var language = UiKit.Button("LanguageButton", card, Strings.Get("settings.languageButton"), new Vector2(460, 110), new Vector2(0, 200), "Btn_Blue", 44);
         language.onUpAction.AddListener(ready.SwitchLanguageCommand);
-        var keys = UiKit.Button("KeysButton", card, Strings.Get("settings.keysButton"), new Vector2(340, 120), new Vector2(-370, -250), "Btn_Blue", 44);
+        var keys = UiKit.Button("KeysButton", card, Strings.Get("settings.keysButton"), new Vector2(280, 120), new Vector2(-435, -250), "Btn_Blue", 40);
         keys.onUpAction.AddListener(() => SettingsPages.Open(SettingsPages.KeysName));
-        var comfort = UiKit.Button("ComfortButton", card, Strings.Get("settings.comfortButton"), new Vector2(340, 120), new Vector2(0, -250), "Btn_Green", 44);
+        var comfort = UiKit.Button("ComfortButton", card, Strings.Get("settings.comfortButton"), new Vector2(280, 120), new Vector2(-145, -250), "Btn_Green", 40);
         comfort.onUpAction.AddListener(() => SettingsPages.Open(SettingsPages.ComfortName));
-        var tutorial = UiKit.Button("TutorialButton", card, Strings.Get("settings.replayTutorial"), new Vector2(340, 120), new Vector2(370, -250), "Btn_Orange", 40);
+        var display = UiKit.Button("DisplayButton", card, Strings.Get("settings.displayButton"), new Vector2(280, 120), new Vector2(145, -250), "Btn_Red", 40);
+        display.onUpAction.AddListener(() => SettingsPages.Open(SettingsPages.DisplayName));
+        var tutorial = UiKit.Button("TutorialButton", card, Strings.Get("settings.replayTutorial"), new Vector2(280, 120), new Vector2(435, -250), "Btn_Orange", 32);
         tutorial.onUpAction.AddListener(ready.ReplayTutorialCommand);
     }
 

@@ -10,8 +10,10 @@ public static class SettingsPages
 {
     public const string KeysName = "KeyBindingPanel";
     public const string ComfortName = "ComfortPanel";
+    public const string DisplayName = "DisplayPanel";
     public static readonly Vector2 KeysCard = new(1500, 980);
     public static readonly Vector2 ComfortCard = new(1300, 760);
+    public static readonly Vector2 DisplayCard = new(1300, 760);
 
     private const float RowHeight = 80;
 
@@ -19,6 +21,7 @@ public static class SettingsPages
     {
         Keys(canvas);
         Comfort(canvas);
+        Display(canvas);
     }
 
     /// <summary>Brings a page in over the panels that are up.</summary>
@@ -94,6 +97,30 @@ public static class SettingsPages
         var scope = rect.GetComponent<FocusScope>()!;
         scope.BackButton = close;
         scope.DefaultButton = page.shake;
+    }
+
+    private static void Display(Transform canvas)
+    {
+        var (rect, card) = Page(canvas, DisplayName, Strings.Get("display.title"), DisplayCard);
+        var page = rect.GameObject.AddComponent<DisplayPanel>();
+        page.mode = Choice(card, "Mode", "display.mode", "display.modeHint", 140, "Btn_Blue");
+        page.vsync = Choice(card, "VSync", "display.vsync", "display.vsyncHint", -20, "Btn_Green");
+        page.fpsCap = Choice(card, "FpsCap", "display.fpsCap", "display.fpsCapHint", -180, "Btn_Orange");
+        var close = UiKit.RoundButton("CloseButton", card, "Btn_Round_Close", new Vector2((DisplayCard.X / 2) - 70, (DisplayCard.Y / 2) - 70), 110);
+        close.onUpAction.AddListener(page.Close);
+        var scope = rect.GetComponent<FocusScope>()!;
+        scope.BackButton = close;
+        scope.DefaultButton = page.mode;
+    }
+
+    /// <summary>A caption, its hint and a button that steps through the choices.</summary>
+    private static GameButton Choice(Transform card, string name, string caption, string hint, float y, string sprite)
+    {
+        UiKit.Label(name + "Caption", card, Strings.Get(caption), 48, new Vector2(400, 70), new Vector2(-300, y + 22), UiKit.Brown, TextAnchor.MiddleLeft);
+        UiKit.Label(name + "Hint", card, Strings.Get(hint), 30, new Vector2(720, 50), new Vector2(-140, y - 38), UiKit.Brown, TextAnchor.MiddleLeft);
+        var button = UiKit.Button(name + "Button", card, "", new Vector2(260, 100), new Vector2(400, y), sprite, 44);
+        UiKit.Title("Text", button.Transform.Find("Anime")!, "", 44, new Vector2(236, 80), Vector2.Zero);
+        return button;
     }
 
     private static GameButton Switch(Transform card, string name, string caption, string hint, float y)

@@ -199,6 +199,30 @@ internal sealed class XSession : IDisposable
     /// </summary>
     public void QuickClick(int x, int y) => Must("mousemove", x.ToString(), y.ToString(), "mousedown", "1", "mouseup", "1");
 
+    /// <summary>The game window's place and size on the screen, as the X server has it.</summary>
+    public (int X, int Y, int Width, int Height) WindowGeometry()
+    {
+        var (code, output) = XDoTool("search", "--onlyvisible", "--name", "Tyranno", "getwindowgeometry", "--shell");
+        if (code != 0)
+        {
+            throw new InvalidOperationException($"xdotool getwindowgeometry failed ({code}): {output}");
+        }
+
+        var values = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
+            .Select(line => line.Split('='))
+            .Where(pair => pair.Length == 2)
+            .GroupBy(pair => pair[0])
+            .ToDictionary(g => g.Key, g => int.Parse(g.Last()[1], System.Globalization.CultureInfo.InvariantCulture));
+        return (values["X"], values["Y"], values["WIDTH"], values["HEIGHT"]);
+    }
+
+    /// <summary>Moves and sizes the game window as a player dragging it would (there is no window manager: straight through X).</summary>
+    public void PlaceWindow(int x, int y, int width, int height)
+    {
+        Must("search", "--onlyvisible", "--name", "Tyranno", "windowsize", "--sync", width.ToString(), height.ToString());
+        Must("search", "--onlyvisible", "--name", "Tyranno", "windowmove", "--sync", x.ToString(), y.ToString());
+    }
+
     /// <summary>Screen pixel of a view point (1920×1080, y up as the game counts it) on a window that fills this screen.</summary>
     public (int X, int Y) FromView(float viewX, float viewY)
     {

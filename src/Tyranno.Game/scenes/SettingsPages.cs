@@ -42,15 +42,15 @@ public static class SettingsPages
 
     private static void Keys(Transform canvas)
     {
-        var (rect, card) = Page(canvas, KeysName, "按键设置", KeysCard);
+        var (rect, card) = Page(canvas, KeysName, Strings.Get("controls.keys.title"), KeysCard);
         var page = rect.GameObject.AddComponent<KeyBindingPanel>();
         var count = ControlBindings.Actions.Length;
         page.keyboardButtons = new GameButton[count];
         page.padButtons = new GameButton[count];
 
         var top = 300f;
-        UiKit.Label("KeyboardHeader", card, "键盘", 40, new Vector2(380, 60), new Vector2(-40, top), UiKit.Brown);
-        UiKit.Label("PadHeader", card, "手柄", 40, new Vector2(380, 60), new Vector2(400, top), UiKit.Brown);
+        UiKit.Label("KeyboardHeader", card, Strings.Get("controls.keys.header.keyboard"), 40, new Vector2(380, 60), new Vector2(-40, top), UiKit.Brown);
+        UiKit.Label("PadHeader", card, Strings.Get("controls.keys.header.pad"), 40, new Vector2(380, 60), new Vector2(400, top), UiKit.Brown);
         foreach (var action in ControlBindings.Actions)
         {
             var y = top - ((int)action + 1) * RowHeight;
@@ -64,7 +64,7 @@ public static class SettingsPages
         }
 
         page.message = UiKit.Label("Message", card, "", 36, new Vector2(1300, 50), new Vector2(0, top - ((count + 1) * RowHeight) + 5), UiKit.Brown);
-        page.resetButton = UiKit.Button("ResetButton", card, "恢复默认", new Vector2(360, 96), new Vector2(0, -425), "Btn_Red", 44);
+        page.resetButton = UiKit.Button("ResetButton", card, Strings.Get("controls.keys.reset"), new Vector2(360, 96), new Vector2(0, -425), "Btn_Red", 44);
         var close = UiKit.RoundButton("CloseButton", card, "Btn_Round_Close", new Vector2((KeysCard.X / 2) - 70, (KeysCard.Y / 2) - 70), 110);
         close.onUpAction.AddListener(page.Close);
         var scope = rect.GetComponent<FocusScope>()!;
@@ -79,7 +79,7 @@ public static class SettingsPages
         box.Type = ImageType.Sliced;
         page.prompt = UiKit.Label("Prompt", box.Transform, "", 44, new Vector2(880, 180), new Vector2(0, 50), UiKit.Brown);
         page.prompt.HorizontalOverflow = HorizontalWrapMode.Wrap;
-        page.cancelButton = UiKit.Button("CancelButton", box.Transform, "取消", new Vector2(260, 96), new Vector2(0, -110), "Btn_Grey", 40);
+        page.cancelButton = UiKit.Button("CancelButton", box.Transform, Strings.Get("controls.capture.cancel"), new Vector2(260, 96), new Vector2(0, -110), "Btn_Grey", 40);
         page.cancelButton.isControl = true;
         page.capture = capture.GameObject;
         capture.GameObject.SetActive(false);
@@ -87,11 +87,11 @@ public static class SettingsPages
 
     private static void Comfort(Transform canvas)
     {
-        var (rect, card) = Page(canvas, ComfortName, "辅助功能", ComfortCard);
+        var (rect, card) = Page(canvas, ComfortName, Strings.Get("controls.comfort.title"), ComfortCard);
         var page = rect.GameObject.AddComponent<ComfortPanel>();
-        page.shake = Switch(card, "Shake", "屏幕震动", "落地和撞击时镜头晃动", 140);
-        page.softFlashes = Switch(card, "SoftFlashes", "减弱闪光", "受伤闪白和陨石雨的天色变化更柔和", -20);
-        page.largeText = Switch(card, "LargeText", "大号文字", "提示和图鉴的文字更大", -180);
+        page.shake = Switch(card, "Shake", "shake", 140);
+        page.softFlashes = Switch(card, "SoftFlashes", "softFlashes", -20);
+        page.largeText = Switch(card, "LargeText", "largeText", -180);
         var close = UiKit.RoundButton("CloseButton", card, "Btn_Round_Close", new Vector2((ComfortCard.X / 2) - 70, (ComfortCard.Y / 2) - 70), 110);
         close.onUpAction.AddListener(page.Close);
         var scope = rect.GetComponent<FocusScope>()!;
@@ -123,10 +123,10 @@ public static class SettingsPages
         return button;
     }
 
-    private static GameButton Switch(Transform card, string name, string caption, string hint, float y)
+    private static GameButton Switch(Transform card, string name, string text, float y)
     {
-        UiKit.Label(name + "Caption", card, caption, 48, new Vector2(400, 70), new Vector2(-300, y + 22), UiKit.Brown, TextAnchor.MiddleLeft);
-        UiKit.Label(name + "Hint", card, hint, 30, new Vector2(720, 50), new Vector2(-140, y - 38), UiKit.Brown, TextAnchor.MiddleLeft);
-        return UiKit.Button(name + "Button", card, "开", new Vector2(220, 100), new Vector2(400, y), ComfortPanel.OnSprite, 48);
+        UiKit.Label(name + "Caption", card, Strings.Get("controls.comfort." + text), 48, new Vector2(400, 70), new Vector2(-300, y + 22), UiKit.Brown, TextAnchor.MiddleLeft);
+        UiKit.Label(name + "Hint", card, Strings.Get("controls.comfort." + text + ".hint"), 30, new Vector2(720, 50), new Vector2(-140, y - 38), UiKit.Brown, TextAnchor.MiddleLeft);
+        return UiKit.Button(name + "Button", card, Strings.Get("controls.comfort.on"), new Vector2(220, 100), new Vector2(400, y), ComfortPanel.OnSprite, 48);
     }
 }

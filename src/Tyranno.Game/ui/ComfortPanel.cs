@@ -35,6 +35,6 @@ public sealed class ComfortPanel : MenuStandInPanel
     private static void Paint(GameButton button, bool on)
     {
         button.Transform.Find("Anime")!.GetComponent<Image>()!.Sprite = SpriteLibrary.Get(on ? OnSprite : OffSprite);
-        button.Transform.Find("Anime/Text")!.GetComponent<Text>()!.Content = on ? "开" : "关";
+        button.Transform.Find("Anime/Text")!.GetComponent<Text>()!.Content = Strings.Get(on ? "controls.comfort.on" : "controls.comfort.off");
     }
 }

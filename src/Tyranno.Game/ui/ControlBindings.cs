@@ -43,13 +43,13 @@ public static class ControlBindings
 
     private static readonly Slot[] Slots =
     [
-        new("左移", false, ["9df301ee-3c83-4ce0-ac6e-afaa18f4e5e4"], ["cf5b774f-0840-419c-a7be-2e31f8fd8c4d"], ["<Keyboard>/a"], ["<Gamepad>/leftStick/left"]),
-        new("右移", false, ["b346ceed-8271-4d6a-b0b6-986ecab18c21"], ["02d25338-3894-4afd-b7b4-829db37e4fcf"], ["<Keyboard>/d"], ["<Gamepad>/leftStick/right"]),
-        new("跳跃", false, ["2624d9ab-4d1e-4fbc-98f7-1b42c0f476ca"], ["e229cba1-aa4e-47bf-8e53-a35ee9b587f6"], ["<Keyboard>/space"], ["<Gamepad>/buttonEast"]),
-        new("攻击", false, ["a34559a2-9833-4fa2-a7e1-14451d321d76", "ad20aa6f-80c0-4eba-a3a3-59d0a627129c"], ["e8404299-f735-4fe7-b540-c1a26cc57e04"], ["<Keyboard>/j", "<Keyboard>/e"], ["<Gamepad>/buttonSouth"]),
-        new("暂停", false, [], [], ["<Keyboard>/escape"], ["<Gamepad>/start"]),
-        new("菜单确认", true, [], [], ["<Keyboard>/enter", "<Keyboard>/space"], ["<Gamepad>/buttonSouth"]),
-        new("菜单返回", true, [], [], ["<Keyboard>/escape"], ["<Gamepad>/buttonEast", "<Gamepad>/start"]),
+        new(false, ["9df301ee-3c83-4ce0-ac6e-afaa18f4e5e4"], ["cf5b774f-0840-419c-a7be-2e31f8fd8c4d"], ["<Keyboard>/a"], ["<Gamepad>/leftStick/left"]),
+        new(false, ["b346ceed-8271-4d6a-b0b6-986ecab18c21"], ["02d25338-3894-4afd-b7b4-829db37e4fcf"], ["<Keyboard>/d"], ["<Gamepad>/leftStick/right"]),
+        new(false, ["2624d9ab-4d1e-4fbc-98f7-1b42c0f476ca"], ["e229cba1-aa4e-47bf-8e53-a35ee9b587f6"], ["<Keyboard>/space"], ["<Gamepad>/buttonEast"]),
+        new(false, ["a34559a2-9833-4fa2-a7e1-14451d321d76", "ad20aa6f-80c0-4eba-a3a3-59d0a627129c"], ["e8404299-f735-4fe7-b540-c1a26cc57e04"], ["<Keyboard>/j", "<Keyboard>/e"], ["<Gamepad>/buttonSouth"]),
+        new(false, [], [], ["<Keyboard>/escape"], ["<Gamepad>/start"]),
+        new(true, [], [], ["<Keyboard>/enter", "<Keyboard>/space"], ["<Gamepad>/buttonSouth"]),
+        new(true, [], [], ["<Keyboard>/escape"], ["<Gamepad>/buttonEast", "<Gamepad>/start"]),
     ];
 
     private static readonly string[][] Keyboard = Defaults(BindDevice.Keyboard);
@@ -61,7 +61,7 @@ public static class ControlBindings
     /// <summary>Grows by one on every change (readers that cache compare it).</summary>
     public static int Version { get; private set; }
 
-    public static string Caption(BoundAction action) => Slots[(int)action].Caption;
+    public static string Caption(BoundAction action) => Strings.Get("controls.action." + action);
 
     /// <summary>Pause and the menu keys are compared with each other only; the play actions likewise.</summary>
     public static bool IsMenuAction(BoundAction action) => Slots[(int)action].Menu;
@@ -108,7 +108,7 @@ public static class ControlBindings
 
         var table = Table(device);
         var old = table[(int)action];
-        var result = new RebindResult(RebindOutcome.Bound, $"{Caption(action)}：{ControlNames.Of(path)}");
+        var result = new RebindResult(RebindOutcome.Bound, Strings.Format("controls.bound", Caption(action), ControlNames.Of(path)));
         foreach (var other in Actions)
         {
             if (other == action || IsMenuAction(other) != IsMenuAction(action) || !Contains(table[(int)other], path))
@@ -126,12 +126,12 @@ public static class ControlBindings
 
             if (kept.Count == 0)
             {
-                return new RebindResult(RebindOutcome.Refused, $"{ControlNames.Of(path)} 是「{Caption(other)}」唯一的键，换不了");
+                return new RebindResult(RebindOutcome.Refused, Strings.Format("controls.refuse.only", ControlNames.Of(path), Caption(other)));
             }
 
             table[(int)other] = [.. kept];
             Save(other, device);
-            result = new RebindResult(RebindOutcome.Swapped, $"已与「{Caption(other)}」互换按键");
+            result = new RebindResult(RebindOutcome.Swapped, Strings.Format("controls.swapped", Caption(other)));
         }
 
         table[(int)action] = [path];
@@ -214,17 +214,17 @@ public static class ControlBindings
     {
         if (!Fits(device, path))
         {
-            return device == BindDevice.Keyboard ? "请按键盘上的键" : "请按手柄上的键";
+            return Strings.Get(device == BindDevice.Keyboard ? "controls.refuse.keyboard" : "controls.refuse.pad");
         }
 
         if (Same(path, "<Keyboard>/escape"))
         {
-            return "Esc 用来取消，不能设为按键";
+            return Strings.Get("controls.refuse.escape");
         }
 
         if (IsMenuAction(action) && ControlNames.MovesFocus(path))
         {
-            return "方向键和摇杆用来移动焦点，不能用在这里";
+            return Strings.Get("controls.refuse.focus");
         }
 
         return null;
@@ -248,5 +248,5 @@ public static class ControlBindings
     private static string[][] Defaults(BindDevice device) =>
         [.. Slots.Select(s => device == BindDevice.Keyboard ? s.KeyboardDefault : s.PadDefault)];
 
-    private sealed record Slot(string Caption, bool Menu, string[] KeyboardIds, string[] PadIds, string[] KeyboardDefault, string[] PadDefault);
+    private sealed record Slot(bool Menu, string[] KeyboardIds, string[] PadIds, string[] KeyboardDefault, string[] PadDefault);
 }

@@ -7,9 +7,6 @@ namespace Tyranno.Game;
 /// </summary>
 public static class ControlHints
 {
-    private const string Cyan = "#00ffffff";
-    private const string Red = "#ff0000ff";
-
     /// <summary>The tutorial step's instruction for that way of playing.</summary>
     public static string Instruction(int step, InputKind kind)
     {
@@ -22,9 +19,9 @@ public static class ControlHints
         var device = kind == InputKind.Pad ? BindDevice.Pad : BindDevice.Keyboard;
         return step switch
         {
-            0 => $"{Strong((MoveName(device) == "左摇杆" ? "推 " : "按 ") + MoveName(device), Cyan)} 进行前后{Strong("移动", Cyan)}",
-            1 => $"{Strong("按 " + ControlBindings.Name(BoundAction.Attack, device), Red)} 进行{Strong("攻击", Red)}",
-            5 => $"{Strong("短按 " + ControlBindings.Name(BoundAction.Jump, device), Cyan)} 进行{Strong("跳跃", Cyan)}\n{Strong("长按", Cyan)} 跳得{Strong("更高", Cyan)}",
+            0 => Strings.Format(MoveName(device) == Strings.Get("controls.key.leftStick") ? "controls.hint.moveStick" : "controls.hint.move", MoveName(device)),
+            1 => Strings.Format("controls.hint.attack", ControlBindings.Name(BoundAction.Attack, device)),
+            5 => Strings.Format("controls.hint.jump", ControlBindings.Name(BoundAction.Jump, device)),
             _ => touch,
         };
     }
@@ -32,7 +29,7 @@ public static class ControlHints
     /// <summary>A tip's text with "点按攻击" written as the bound key for that way of playing.</summary>
     public static string Tip(string body, InputKind kind) => kind == InputKind.Pointer
         ? body
-        : body.Replace("点按攻击", "按 " + ControlBindings.Name(BoundAction.Attack, kind == InputKind.Pad ? BindDevice.Pad : BindDevice.Keyboard) + " 攻击", StringComparison.Ordinal);
+        : body.Replace(Strings.Get("controls.hint.tipTouch"), Strings.Format("controls.hint.tipKeys", ControlBindings.Name(BoundAction.Attack, kind == InputKind.Pad ? BindDevice.Pad : BindDevice.Keyboard)), StringComparison.Ordinal);
 
     /// <summary>The pad button whose glyph stands beside the step's instruction, if the pad is in use and the step has one.</summary>
     public static string? Glyph(int step, InputKind kind)
@@ -58,17 +55,15 @@ public static class ControlHints
         var right = ControlBindings.Paths(BoundAction.MoveRight, device);
         if (left.Count == 1 && right.Count == 1)
         {
-            foreach (var (stem, name) in (ReadOnlySpan<(string, string)>)[("<Gamepad>/leftStick/", "左摇杆"), ("<Gamepad>/dpad/", "十字键")])
+            foreach (var (stem, name) in (ReadOnlySpan<(string, string)>)[("<Gamepad>/leftStick/", "controls.key.leftStick"), ("<Gamepad>/dpad/", "controls.key.dpad")])
             {
                 if (left[0].StartsWith(stem, StringComparison.OrdinalIgnoreCase) && right[0].StartsWith(stem, StringComparison.OrdinalIgnoreCase))
                 {
-                    return name;
+                    return Strings.Get(name);
                 }
             }
         }
 
         return ControlBindings.Name(BoundAction.MoveLeft, device) + " / " + ControlBindings.Name(BoundAction.MoveRight, device);
     }
-
-    private static string Strong(string text, string colour) => $"<b><color={colour}>{text}</color></b>";
 }

@@ -8,7 +8,8 @@ namespace Tyranno.Game;
 /// </summary>
 public static class ControlNames
 {
-    private static readonly (string Path, string Name)[] PadControls =
+    // a null name is a word, read from the string table: "<Gamepad>/dpad/up" is "controls.key.dpad.up"
+    private static readonly (string Path, string? Name)[] PadControls =
     [
         ("<Gamepad>/buttonSouth", "A"),
         ("<Gamepad>/buttonEast", "B"),
@@ -18,14 +19,14 @@ public static class ControlNames
         ("<Gamepad>/select", "Select"),
         ("<Gamepad>/leftShoulder", "LB"),
         ("<Gamepad>/rightShoulder", "RB"),
-        ("<Gamepad>/dpad/up", "十字键上"),
-        ("<Gamepad>/dpad/down", "十字键下"),
-        ("<Gamepad>/dpad/left", "十字键左"),
-        ("<Gamepad>/dpad/right", "十字键右"),
-        ("<Gamepad>/leftStick/up", "左摇杆上"),
-        ("<Gamepad>/leftStick/down", "左摇杆下"),
-        ("<Gamepad>/leftStick/left", "左摇杆左"),
-        ("<Gamepad>/leftStick/right", "左摇杆右"),
+        ("<Gamepad>/dpad/up", null),
+        ("<Gamepad>/dpad/down", null),
+        ("<Gamepad>/dpad/left", null),
+        ("<Gamepad>/dpad/right", null),
+        ("<Gamepad>/leftStick/up", null),
+        ("<Gamepad>/leftStick/down", null),
+        ("<Gamepad>/leftStick/left", null),
+        ("<Gamepad>/leftStick/right", null),
     ];
 
     /// <summary>Every key a capture listens for, as paths.</summary>
@@ -48,7 +49,7 @@ public static class ControlNames
         {
             if (string.Equals(p, path, StringComparison.OrdinalIgnoreCase))
             {
-                return name;
+                return name ?? Strings.Get("controls.key." + p["<Gamepad>/".Length..].Replace('/', '.'));
             }
         }
 
@@ -63,17 +64,9 @@ public static class ControlNames
         {
             { Length: 1 } => key.ToUpperInvariant(),
             _ when key.StartsWith("digit", StringComparison.Ordinal) => key["digit".Length..],
-            "space" => "空格",
-            "enter" => "回车",
             "escape" => "Esc",
             "tab" => "Tab",
-            "backspace" => "退格",
-            "leftshift" => "左Shift",
-            "rightshift" => "右Shift",
-            "uparrow" => "上键",
-            "downarrow" => "下键",
-            "leftarrow" => "左键",
-            "rightarrow" => "右键",
+            "space" or "enter" or "backspace" or "leftshift" or "rightshift" or "uparrow" or "downarrow" or "leftarrow" or "rightarrow" => Strings.Get("controls.key." + key),
             _ => key,
         };
     }

@@ -39,8 +39,8 @@ public sealed class KeyBindingPanel : MenuStandInPanel
         }
 
         resetButton.onUpAction.AddListener(ResetAll);
-        cancelButton.onUpAction.AddListener(() => Stop("已取消"));
-        message.Content = "选择一个动作，再按下新的键";
+        cancelButton.onUpAction.AddListener(() => Stop(Strings.Get("controls.canceled")));
+        message.Content = Strings.Get("controls.keys.ready");
     }
 
     public void Listen(BoundAction action, BindDevice device)
@@ -49,16 +49,14 @@ public sealed class KeyBindingPanel : MenuStandInPanel
         listeningSince = InputSystem.UpdateCount;
         listeningAt = Time.UnscaledElapsed;
         closeCapture = false;
-        prompt.Content = device == BindDevice.Keyboard
-            ? $"请按下「{ControlBindings.Caption(action)}」的新键\nEsc 取消"
-            : $"请按下「{ControlBindings.Caption(action)}」的手柄新键\nEsc 取消";
+        prompt.Content = Strings.Format(device == BindDevice.Keyboard ? "controls.capture.keyboard" : "controls.capture.pad", ControlBindings.Caption(action));
         capture.SetActive(true);
     }
 
     public void ResetAll()
     {
         ControlBindings.ResetDefaults();
-        message.Content = "已恢复默认按键";
+        message.Content = Strings.Get("controls.keys.resetDone");
     }
 
     protected override void Update()
@@ -82,13 +80,13 @@ public sealed class KeyBindingPanel : MenuStandInPanel
 
         if (InputSystem.WasKeyPressedThisFrame(Key.Escape))
         {
-            Stop("已取消");
+            Stop(Strings.Get("controls.canceled"));
             return;
         }
 
         if (Time.UnscaledElapsed - listeningAt > CaptureSeconds)
         {
-            Stop("没有按键，已取消");
+            Stop(Strings.Get("controls.keys.noKey"));
             return;
         }
 
@@ -103,7 +101,7 @@ public sealed class KeyBindingPanel : MenuStandInPanel
             if (result.Outcome == RebindOutcome.Refused)
             {
                 // still listening: another key may do
-                prompt.Content = result.Message + "\n请换一个键，Esc 取消";
+                prompt.Content = Strings.Format("controls.capture.retry", result.Message);
                 listeningAt = Time.UnscaledElapsed;
                 return;
             }

@@ -45,6 +45,7 @@ public sealed class TextFitTests : IDisposable
         }
 
         Check(host, faults);
+        CheckControls(host, faults);
         const string Start = ReadyGamePanel.LevelPath + "/Bg/GameLevelFrame/GoLevelPanel/";
         Put(faults, Start + "Title/TitleText", Titles);
         Put(faults, Start + "ModeButton/Anime/Text", Strings.Get("levels.levelMode"), Strings.Get("levels.endlessMode"));
@@ -72,8 +73,63 @@ public sealed class TextFitTests : IDisposable
         // the tutorial's steps are made as they come, each on the same card
         var card = TutorialGuide.InstructionCard(UiKit.Fill("TutorialCard", GameObject.FindByPath("/UI/Canvas")!.Transform));
         Put(faults, card.Transform.GetPath(), EventPenetrate.Instructions);
+        Put(faults, card.Transform.GetPath(), Hints);
 
         Assert.True(faults.Count == 0, language + ":\n" + string.Join("\n", faults));
+    }
+
+    /// <summary>Every key and pad control a player can bind, as the game names it.</summary>
+    private static string[] KeyNames => [.. ControlNames.KeyboardPaths.Concat(ControlNames.PadPaths).Select(ControlNames.Of).Distinct()];
+
+    /// <summary>The tutorial's key hints with every name a binding can give them (both move keys the same, the widest pair).</summary>
+    private static string[] Hints =>
+    [
+        .. KeyNames.SelectMany(n => new[]
+        {
+            Strings.Format("controls.hint.move", n + " / " + n),
+            Strings.Format("controls.hint.attack", n),
+            Strings.Format("controls.hint.jump", n),
+        }),
+        Strings.Format("controls.hint.moveStick", Strings.Get("controls.key.leftStick")),
+        Strings.Format("controls.hint.move", Strings.Get("controls.key.dpad")),
+    ];
+
+    /// <summary>The keys page with its capture card and the comfort page, and every text their labels are given.</summary>
+    private static void CheckControls(HeadlessHost host, List<string> faults)
+    {
+        var keys = GameObject.FindByPath("/UI/Canvas/" + SettingsPages.KeysName)!;
+        ShowAll(keys);
+        ShowAll(GameObject.FindByPath("/UI/Canvas/" + SettingsPages.ComfortName)!);
+        host.Advance(1);
+        Check(host, faults);
+
+        var page = keys.GetComponent<KeyBindingPanel>()!;
+        var captions = ControlBindings.Actions.Select(ControlBindings.Caption).ToArray();
+        string[] buttons = [.. KeyNames, .. ControlBindings.Actions.SelectMany(a => new[] { ControlBindings.Name(a, BindDevice.Keyboard), ControlBindings.Name(a, BindDevice.Pad) })];
+        foreach (var button in page.keyboardButtons.Concat(page.padButtons))
+        {
+            Put(faults, button.Transform.Find("Anime/Text")!.GetPath(), buttons);
+        }
+
+        string[] refusals =
+        [
+            .. new[] { "controls.refuse.keyboard", "controls.refuse.pad", "controls.refuse.escape", "controls.refuse.focus" }.Select(Strings.Get),
+            .. KeyNames.SelectMany(n => captions.Select(c => Strings.Format("controls.refuse.only", n, c))),
+        ];
+        Put(faults, page.message.Transform.GetPath(),
+        [
+            .. new[] { "controls.keys.ready", "controls.keys.resetDone", "controls.canceled", "controls.keys.noKey" }.Select(Strings.Get),
+            .. captions.SelectMany(c => KeyNames.Select(n => Strings.Format("controls.bound", c, n))),
+            .. captions.Select(c => Strings.Format("controls.swapped", c)),
+            .. refusals,
+        ]);
+        Put(faults, page.prompt.Transform.GetPath(),
+        [
+            .. captions.SelectMany(c => new[] { Strings.Format("controls.capture.keyboard", c), Strings.Format("controls.capture.pad", c) }),
+            .. refusals.Select(r => Strings.Format("controls.capture.retry", r)),
+        ]);
+        var comfort = GameObject.FindByPath("/UI/Canvas/" + SettingsPages.ComfortName)!.GetComponent<ComfortPanel>()!;
+        Put(faults, comfort.shake.Transform.Find("Anime/Text")!.GetPath(), Strings.Get("controls.comfort.on"), Strings.Get("controls.comfort.off"));
     }
 
     private static PreferenceStore InLanguage(string language)

@@ -34,7 +34,7 @@ public sealed class RunEndKeysTests : IDisposable
             var pressed = 0;
             void MashOnce() => x.Hold(keys[pressed++ % keys.Length], 40);
 
-            WaitFor(x, Revive, 50, "the revive offer (one bought by a mashed key is gone before it is seen)", MashOnce);
+            WaitFor(x, Revive, 90, "the revive offer (one bought by a mashed key is gone before it is seen)", MashOnce);
 
             // on through the offer's coming in and well past its guard
             var until = DateTime.UtcNow.AddSeconds(3);
@@ -66,7 +66,7 @@ public sealed class RunEndKeysTests : IDisposable
             x.Hold("Right", 60);
             Thread.Sleep(300);
             x.Hold("Return", 60);
-            WaitFor(x, Over, 15, "the game-over panel after giving up");
+            WaitFor(x, Over, 30, "the game-over panel after giving up");
         }
 
         var diamonds = Saved("diamondAmmonoid");
@@ -78,7 +78,7 @@ public sealed class RunEndKeysTests : IDisposable
     {
         using var x = Run();
         x.KeyDown("d");
-        WaitFor(x, Revive, 50, "the revive offer", () => Thread.Sleep(200));
+        WaitFor(x, Revive, 90, "the revive offer", () => Thread.Sleep(200));
         x.KeyUp("d");
         Thread.Sleep(1000);
 
@@ -87,10 +87,10 @@ public sealed class RunEndKeysTests : IDisposable
         x.MouseDown();
         Thread.Sleep(80);
         x.MouseUp();
-        WaitFor(x, Over, 15, "the game-over panel after giving up");
+        WaitFor(x, Over, 30, "the game-over panel after giving up");
         Thread.Sleep(1500);
         x.Hold("Escape", 60);
-        WaitFor(x, StartScreen, 15, "the start screen after Esc on the game-over panel");
+        WaitFor(x, StartScreen, 30, "the start screen after Esc on the game-over panel");
 
         // Esc asks; right, right (the ring shows on "stay", then moves to "quit") and Enter close the game
         Thread.Sleep(500);

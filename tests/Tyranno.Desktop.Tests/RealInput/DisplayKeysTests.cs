@@ -3,7 +3,7 @@ namespace Tyranno.Desktop.Tests.RealInput;
 /// <summary>A player choosing a frame cap on the display page with real keys and moving the window, and finding both so after a restart.</summary>
 public sealed class DisplayKeysTests : IDisposable
 {
-    private const string ScriptName = "watch.script";
+    private const string ScriptName = WatchedGame.ScriptName;
     private const string Cap = "/UI/Canvas/DisplayPanel/Bg/FpsCapButton/Anime/Text";
 
     private readonly string folder = Path.Combine(Path.GetTempPath(), "tyranno-xdisplay-" + Guid.NewGuid().ToString("N"));
@@ -12,7 +12,7 @@ public sealed class DisplayKeysTests : IDisposable
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
-    private string LogFile => Path.Combine(folder, "tyranno.log");
+    private string LogFile => WatchedGame.LogFile(folder);
 
     [Fact]
     public void A_frame_cap_chosen_by_keys_and_the_window_left_moved_and_sized_come_back_at_the_next_start()
@@ -74,18 +74,7 @@ public sealed class DisplayKeysTests : IDisposable
         Assert.Contains("\"Display.Width\": 1000", prefs, StringComparison.Ordinal);
     }
 
-    private XSession Start(string[] options, params string[] script)
-    {
-        File.WriteAllLines(Path.Combine(folder, ScriptName), script);
-        var x = XSession.Start(1600, 900);
-        x.StartGame(["--data-dir", folder, .. options, "--script", Path.Combine(folder, ScriptName)]);
-        x.WaitForWindow();
-        return x;
-    }
+    private XSession Start(string[] options, params string[] script) => WatchedGame.Start(folder, 1600, 900, options, script);
 
-    private void AssertScriptPassed(XSession x)
-    {
-        var code = x.WaitForExit(90);
-        Assert.True(code == 0, x.GameStdErr + File.ReadAllText(LogFile));
-    }
+    private void AssertScriptPassed(XSession x) => WatchedGame.AssertScriptPassed(x, folder);
 }

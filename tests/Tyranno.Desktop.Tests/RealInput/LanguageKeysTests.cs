@@ -3,7 +3,7 @@ namespace Tyranno.Desktop.Tests.RealInput;
 /// <summary>A player switching the game to English with the keys of a real keyboard, and finding it so after a restart.</summary>
 public sealed class LanguageKeysTests : IDisposable
 {
-    private const string ScriptName = "watch.script";
+    private const string ScriptName = WatchedGame.ScriptName;
     private const string Switch = "/UI/Canvas/SettingPanel/Bg/LanguageButton";
 
     private readonly string folder = Path.Combine(Path.GetTempPath(), "tyranno-xlanguage-" + Guid.NewGuid().ToString("N"));
@@ -12,7 +12,7 @@ public sealed class LanguageKeysTests : IDisposable
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
-    private string LogFile => Path.Combine(folder, "tyranno.log");
+    private string LogFile => WatchedGame.LogFile(folder);
 
     [Fact]
     public void ArrowsAndEnterSwitchTheSettingsToEnglishAndTheNextStartSpeaksEnglish()
@@ -48,18 +48,7 @@ public sealed class LanguageKeysTests : IDisposable
         AssertScriptPassed(again);
     }
 
-    private XSession Start(params string[] script)
-    {
-        File.WriteAllLines(Path.Combine(folder, ScriptName), script);
-        var x = XSession.Start();
-        x.StartGame(["--data-dir", folder, "--size", "1280x720", "--script", Path.Combine(folder, ScriptName)]);
-        x.WaitForWindow();
-        return x;
-    }
+    private XSession Start(params string[] script) => WatchedGame.Start(folder, 1280, 720, ["--size", "1280x720"], script);
 
-    private void AssertScriptPassed(XSession x)
-    {
-        var code = x.WaitForExit(90);
-        Assert.True(code == 0, x.GameStdErr + File.ReadAllText(LogFile));
-    }
+    private void AssertScriptPassed(XSession x) => WatchedGame.AssertScriptPassed(x, folder);
 }

@@ -8,7 +8,7 @@ namespace Tyranno.Desktop.Tests.RealInput;
 /// </summary>
 public sealed class RealMouseTests : IDisposable
 {
-    private const string ScriptName = "watch.script";
+    private const string ScriptName = WatchedGame.ScriptName;
 
     private readonly string folder = Path.Combine(Path.GetTempPath(), "tyranno-xmouse-" + Guid.NewGuid().ToString("N"));
 
@@ -16,26 +16,15 @@ public sealed class RealMouseTests : IDisposable
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
-    private string LogFile => Path.Combine(folder, "tyranno.log");
+    private string LogFile => WatchedGame.LogFile(folder);
 
     /// <summary>Starts the game on a screen of its own with <paramref name="script"/> watching.</summary>
-    private XSession Start(string[] args, params string[] script)
-    {
-        File.WriteAllLines(Path.Combine(folder, ScriptName), script);
-        var x = XSession.Start();
-        x.StartGame(["--data-dir", folder, "--size", "1280x720", .. args, "--script", Path.Combine(folder, ScriptName)]);
-        x.WaitForWindow();
-        return x;
-    }
+    private XSession Start(string[] args, params string[] script) => WatchedGame.Start(folder, 1280, 720, ["--size", "1280x720", .. args], script);
 
     /// <summary>Waits until the script has started its line <paramref name="line"/> (1-based).</summary>
     private void AtLine(XSession x, int line) => x.WaitForLog(LogFile, $"{ScriptName}:{line}:");
 
-    private void AssertScriptPassed(XSession x)
-    {
-        var code = x.WaitForExit(90);
-        Assert.True(code == 0, x.GameStdErr + File.ReadAllText(LogFile));
-    }
+    private void AssertScriptPassed(XSession x) => WatchedGame.AssertScriptPassed(x, folder);
 
     [Fact]
     public void DraggingTheJoystickWithTheMouseWalksTheDinosaurAndPassesTheFirstTutorialStep()

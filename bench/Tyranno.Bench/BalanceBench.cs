@@ -5,6 +5,12 @@ using System.Text.Json;
 using Microsoft.Xna.Framework;
 using Tyranno.Engine;
 using Tyranno.Game;
+using Tyranno.Game.Bot;
+using Tyranno.Game.Core;
+using Tyranno.Game.Enemies;
+using Tyranno.Game.Landscape;
+using Tyranno.Game.Players;
+using Tyranno.Game.Rules;
 
 namespace Tyranno.Bench;
 

@@ -1,7 +1,10 @@
 using Microsoft.Xna.Framework;
 using Tyranno.Desktop;
 using Tyranno.Engine;
-using Tyranno.Game;
+using Tyranno.Game.Bot;
+using Tyranno.Game.Landscape;
+using Tyranno.Game.Players;
+using Tyranno.Game.Ui;
 using Random = Tyranno.Engine.Random;
 
 namespace Tyranno.Bench;

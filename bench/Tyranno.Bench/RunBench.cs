@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using Tyranno.Engine;
-using Tyranno.Game;
+using Tyranno.Game.Bot;
 
 namespace Tyranno.Bench;
 

@@ -1,5 +1,5 @@
 using System.Globalization;
-using Tyranno.Game;
+using Tyranno.Game.Bot;
 using Tyranno.Testing;
 
 namespace Tyranno.Bench;

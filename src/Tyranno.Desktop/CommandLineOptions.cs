@@ -1,5 +1,5 @@
 using System.Globalization;
-using Tyranno.Game;
+using Tyranno.Game.Bot;
 
 namespace Tyranno.Desktop;
 

@@ -1,5 +1,7 @@
 using Tyranno.Engine;
 using Tyranno.Game;
+using Tyranno.Game.Replays;
+using Tyranno.Game.Services;
 
 namespace Tyranno.Desktop;
 

@@ -1,6 +1,6 @@
 using Tyranno.Engine;
-using Tyranno.Game;
 using Tyranno.Game.Config;
+using Tyranno.Game.Core;
 
 namespace Tyranno.Desktop;
 

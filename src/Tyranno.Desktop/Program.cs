@@ -1,5 +1,8 @@
 using Tyranno.Engine;
 using Tyranno.Game;
+using Tyranno.Game.Bot;
+using Tyranno.Game.Replays;
+using Tyranno.Game.Services;
 
 namespace Tyranno.Desktop;
 

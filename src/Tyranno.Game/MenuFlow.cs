@@ -1,3 +1,6 @@
+using Tyranno.Game.Scenes;
+using Tyranno.Game.Ui;
+
 namespace Tyranno.Game;
 
 /// <summary>The game's entry into its scenes: the host calls <see cref="Start"/> once its world is up.</summary>

@@ -1,3 +1,11 @@
+using Tyranno.Game.Bot;
+using Tyranno.Game.Core;
+using Tyranno.Game.Players;
+using Tyranno.Game.Prefabs;
+using Tyranno.Game.Scenes;
+using Tyranno.Game.Services;
+using Tyranno.Game.Ui;
+
 namespace Tyranno.Game;
 
 /// <summary>What the host asks the game to do at start-up.</summary>

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Tyranno.Game.Core;
 
 namespace Tyranno.Desktop.Tests;
 

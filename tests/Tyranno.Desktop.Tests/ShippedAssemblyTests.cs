@@ -1,6 +1,6 @@
 using System.Reflection;
 using Tyranno.Engine;
-using Tyranno.Game;
+using Tyranno.Game.Core;
 
 namespace Tyranno.Desktop.Tests;
 

@@ -1,7 +1,8 @@
 using System.Runtime.InteropServices;
 using Tyranno.Desktop;
 using Tyranno.Engine;
-using Tyranno.Game;
+using Tyranno.Game.Services;
+using Tyranno.Game.Ui;
 
 namespace Tyranno.TestHost;
 

@@ -1,5 +1,7 @@
-using Tyranno.Game;
+using Tyranno.Game.Bot;
 using Tyranno.Game.Config;
+using Tyranno.Game.Core;
+using Tyranno.Game.Ui;
 
 namespace Tyranno.Testing;
 

@@ -1,6 +1,9 @@
 using System.Collections;
 using System.Reflection;
-using Tyranno.Game;
+using Tyranno.Game.Core;
+using Tyranno.Game.Landscape;
+using Tyranno.Game.Rules;
+using Tyranno.Game.Ui;
 
 namespace Tyranno.Testing;
 

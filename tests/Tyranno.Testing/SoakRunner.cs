@@ -2,6 +2,11 @@ using System.Diagnostics;
 using System.Globalization;
 using Microsoft.Xna.Framework;
 using Tyranno.Game;
+using Tyranno.Game.Bot;
+using Tyranno.Game.Core;
+using Tyranno.Game.Scenes;
+using Tyranno.Game.Services;
+using Tyranno.Game.Ui;
 
 namespace Tyranno.Testing;
 

@@ -2,7 +2,9 @@ using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;
 using Tyranno.Engine;
-using Tyranno.Game;
+using Tyranno.Game.Core;
+using Tyranno.Game.Services;
+using Tyranno.Game.Ui;
 
 namespace Tyranno.Desktop;
 

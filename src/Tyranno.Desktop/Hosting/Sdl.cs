@@ -1,5 +1,5 @@
 using System.Runtime.InteropServices;
-using Tyranno.Game;
+using Tyranno.Game.Ui;
 
 namespace Tyranno.Desktop;
 

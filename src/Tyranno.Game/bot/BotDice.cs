@@ -1,4 +1,4 @@
-namespace Tyranno.Game;
+namespace Tyranno.Game.Bot;
 
 /// <summary>
 /// The bot's own random numbers (splitmix64), seeded from the run's seed. The game's source is

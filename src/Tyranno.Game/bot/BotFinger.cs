@@ -1,6 +1,7 @@
 using Microsoft.Xna.Framework;
+using Tyranno.Game.Ui;
 
-namespace Tyranno.Game;
+namespace Tyranno.Game.Bot;
 
 /// <summary>
 /// The bot's finger on the run's panels: it closes the level's tip page ("知道了") and gives up a

@@ -1,4 +1,4 @@
-namespace Tyranno.Game;
+namespace Tyranno.Game.Bot;
 
 /// <summary>
 /// How a bot plays: what it sees and how its hands answer. The reference profile sees the whole

@@ -1,7 +1,9 @@
 using System.Globalization;
 using Tyranno.Game.Config;
+using Tyranno.Game.Core;
+using Tyranno.Game.Ui;
 
-namespace Tyranno.Game;
+namespace Tyranno.Game.Bot;
 
 /// <summary>What a batch of headless bot runs is to play.</summary>
 public sealed record BotRunOptions

@@ -1,4 +1,4 @@
-namespace Tyranno.Game;
+namespace Tyranno.Game.Bot;
 
 /// <summary>What the bot means to press this frame: a direction (−1, 0, 1), a jump, a bite.</summary>
 public readonly record struct BotIntent(int Move, bool Jump, bool Bite);

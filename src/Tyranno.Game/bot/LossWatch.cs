@@ -1,4 +1,6 @@
-namespace Tyranno.Game;
+using Tyranno.Game.Core;
+
+namespace Tyranno.Game.Bot;
 
 /// <summary>
 /// Tells from the run's own events what ended a lost run: the hit that took the last health (the

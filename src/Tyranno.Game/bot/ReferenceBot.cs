@@ -1,6 +1,11 @@
 using Microsoft.Xna.Framework;
+using Tyranno.Game.Core;
+using Tyranno.Game.Enemies;
+using Tyranno.Game.Landscape;
+using Tyranno.Game.Players;
+using Tyranno.Game.Ui;
 
-namespace Tyranno.Game;
+namespace Tyranno.Game.Bot;
 
 /// <summary>
 /// A reference player for headless runs. It reads only what a player sees on screen (the
@@ -493,7 +498,7 @@ public sealed class ReferenceBot : Component, IController
     /// </summary>
     public bool IsThreat(int kind, Enemy e)
     {
-        var allEat = gameModel.Buff_Bool.Value[0].Value || gameModel.Porp_Bool.Value[0].Value;
+        var allEat = gameModel.Buff_Bool.Value[BuffId.AllEat].Value || gameModel.Porp_Bool.Value[PropId.SuperPotion].Value;
         return kind switch
         {
             Triceratops => !allEat && (e.attacking || (e is Triceratops t && t.canAttack)),
@@ -531,8 +536,8 @@ public sealed class ReferenceBot : Component, IController
     /// <summary>Whether a bite would eat it rather than make it hit back, as a player learns it.</summary>
     public bool MayEat(int kind, Enemy e, int level)
     {
-        var allEat = gameModel.Buff_Bool.Value[0].Value;
-        var potion = gameModel.Porp_Bool.Value[0].Value;
+        var allEat = gameModel.Buff_Bool.Value[BuffId.AllEat].Value;
+        var potion = gameModel.Porp_Bool.Value[PropId.SuperPotion].Value;
         return kind switch
         {
             Triceratops => !e.attacking || allEat || potion,

@@ -1,3 +1,5 @@
+using Tyranno.Game.Core;
+
 namespace Tyranno.Game.Config;
 
 /// <summary>One row of the level table: −1 the beginner level, 0–9 levels 1–10, 10 the endless mode.</summary>
@@ -31,7 +33,7 @@ public sealed class LevelConfig
         id = row.Id();
         index = row.Int("index");
         diamondStar = row.String("diamondStar");
-        rebornCounts = row.FloatArray("rebornCounts", 1, EnemyModel.SpeciesCount, 0, 100);
+        rebornCounts = row.FloatArray("rebornCounts", 1, SpeciesId.Count, 0, 100);
         if (rebornCounts.Sum() <= 0)
         {
             // nothing would ever come: nothing to eat, and the power runs out

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Tyranno.Game.Core;
 
 namespace Tyranno.Game.Config;
 
@@ -40,8 +41,6 @@ public sealed class Tables
     public TbPlayerConfig TbPlayerConfig { get; }
 
     /// <summary>The shop's props and buffs, one row each.</summary>
-    public const int PropCount = 6;
-    public const int BuffCount = 5;
 
     /// <summary>The tables shipped beside the binaries (assets/config), complete.</summary>
     public static Tables LoadShipped() => LoadComplete(ConfigFiles.Read);
@@ -59,9 +58,9 @@ public sealed class Tables
         TbLevelConfig.Require(
             Enumerable.Range(-1, GameInit.LastLevelIndex + 2).Append(GameInit.EndlessLevelId),
             "the levels -1 to " + GameInit.LastLevelIndex + " and the endless mode's row " + GameInit.EndlessLevelId);
-        TbEnemyConfig.Require(Enumerable.Range(0, EnemyModel.SpeciesCount), "one row per species, 0 to " + (EnemyModel.SpeciesCount - 1));
-        TbPorpConfig.Require(Enumerable.Range(0, PropCount), "one row per prop, 0 to " + (PropCount - 1));
-        TbBuffConfig.Require(Enumerable.Range(0, BuffCount), "one row per buff, 0 to " + (BuffCount - 1));
+        TbEnemyConfig.Require(Enumerable.Range(0, SpeciesId.Count), "one row per species, 0 to " + (SpeciesId.Count - 1));
+        TbPorpConfig.Require(Enumerable.Range(0, PropId.Count), "one row per prop, 0 to " + (PropId.Count - 1));
+        TbBuffConfig.Require(Enumerable.Range(0, BuffId.Count), "one row per buff, 0 to " + (BuffId.Count - 1));
         TbPlayerConfig.Require([0], "the player's row 0");
     }
 

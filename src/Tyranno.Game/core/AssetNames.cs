@@ -1,4 +1,4 @@
-namespace Tyranno.Game;
+namespace Tyranno.Game.Core;
 
 /// <summary>
 /// The names the game loads art, scene objects and sounds by. Only names bind: what each asset

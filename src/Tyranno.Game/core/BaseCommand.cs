@@ -1,4 +1,6 @@
-namespace Tyranno.Game;
+using Tyranno.Game.Rules;
+
+namespace Tyranno.Game.Core;
 
 /// <summary>
 /// Base of every game command. The references are fetched at the start of each execution, not at

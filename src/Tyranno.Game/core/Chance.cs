@@ -1,4 +1,4 @@
-namespace Tyranno.Game;
+namespace Tyranno.Game.Core;
 
 /// <summary>
 /// The uniform draw in [0, 1] that chance rules use. It is the game's random source unless a test

@@ -1,16 +1,15 @@
-namespace Tyranno.Game;
+namespace Tyranno.Game.Core;
 
 /// <summary>Per-species numbers (index 0–6) and behaviour chances of the enemies.</summary>
 public sealed class EnemyModel : AbstractModel
 {
-    public const int SpeciesCount = 7;
 
-    public readonly BindableProperty<BindableProperty<int>[]> EnemyHp = Observables.Filled(SpeciesCount, 0);
-    public readonly BindableProperty<BindableProperty<int>[]> EnemyHurt = Observables.Filled(SpeciesCount, 0);
-    public readonly BindableProperty<BindableProperty<int>[]> EnemyGold = Observables.Filled(SpeciesCount, 0);
-    public readonly BindableProperty<BindableProperty<int>[]> EnemyScore = Observables.Filled(SpeciesCount, 0);
-    public readonly BindableProperty<BindableProperty<int>[]> EnemyPower = Observables.Filled(SpeciesCount, 0);
-    public readonly BindableProperty<BindableProperty<float>[]> EnemyMoveSpeed = Observables.Filled(SpeciesCount, 0f);
+    public readonly BindableProperty<BindableProperty<int>[]> EnemyHp = Observables.Filled(SpeciesId.Count, 0);
+    public readonly BindableProperty<BindableProperty<int>[]> EnemyHurt = Observables.Filled(SpeciesId.Count, 0);
+    public readonly BindableProperty<BindableProperty<int>[]> EnemyGold = Observables.Filled(SpeciesId.Count, 0);
+    public readonly BindableProperty<BindableProperty<int>[]> EnemyScore = Observables.Filled(SpeciesId.Count, 0);
+    public readonly BindableProperty<BindableProperty<int>[]> EnemyPower = Observables.Filled(SpeciesId.Count, 0);
+    public readonly BindableProperty<BindableProperty<float>[]> EnemyMoveSpeed = Observables.Filled(SpeciesId.Count, 0f);
     public readonly BindableProperty<float> AnkylosaurusAttackProbability = new(0.5f);
     public readonly BindableProperty<float> DuckbillShyProbability = new(1f);
     public readonly BindableProperty<float> TriceratopsAttackProbability = new(0.5f);

@@ -1,4 +1,4 @@
-namespace Tyranno.Game;
+namespace Tyranno.Game.Core;
 
 // Screen-to-screen flow. Each event carries nothing: its type is the message.
 

@@ -1,4 +1,6 @@
-namespace Tyranno.Game;
+using Tyranno.Game.Rules;
+
+namespace Tyranno.Game.Core;
 
 /// <summary>
 /// Puts the shared state back to a fresh run and fills it from the tables: the player row, the
@@ -101,32 +103,32 @@ public sealed class GameInit : IController
     private void ResetEnemies()
     {
         var rows = gameModel.gametables.TbEnemyConfig;
-        for (var i = 0; i < EnemyModel.SpeciesCount; i++)
+        for (var i = 0; i < SpeciesId.Count; i++)
         {
             enemyModel.EnemyMoveSpeed.Value[i].Value = rows.Get(i).lastSpeed;
         }
 
-        for (var i = 0; i < EnemyModel.SpeciesCount; i++)
+        for (var i = 0; i < SpeciesId.Count; i++)
         {
             enemyModel.EnemyPower.Value[i].Value = rows.Get(i).power;
         }
 
-        for (var i = 0; i < EnemyModel.SpeciesCount; i++)
+        for (var i = 0; i < SpeciesId.Count; i++)
         {
             enemyModel.EnemyGold.Value[i].Value = rows.Get(i).gold;
         }
 
-        for (var i = 0; i < EnemyModel.SpeciesCount; i++)
+        for (var i = 0; i < SpeciesId.Count; i++)
         {
             enemyModel.EnemyHurt.Value[i].Value = rows.Get(i).damage;
         }
 
-        for (var i = 0; i < EnemyModel.SpeciesCount; i++)
+        for (var i = 0; i < SpeciesId.Count; i++)
         {
             enemyModel.EnemyScore.Value[i].Value = rows.Get(i).score;
         }
 
-        for (var i = 0; i < EnemyModel.SpeciesCount; i++)
+        for (var i = 0; i < SpeciesId.Count; i++)
         {
             enemyModel.EnemyHp.Value[i].Value = rows.Get(i).hp;
         }

@@ -1,6 +1,6 @@
 using Tyranno.Game.Config;
 
-namespace Tyranno.Game;
+namespace Tyranno.Game.Core;
 
 /// <summary>
 /// Progress, currencies, the current run's numbers, statistics, the buff and prop arrays, spawn
@@ -93,27 +93,27 @@ public sealed class GameModel : AbstractModel
     /// <summary>Spawn weights by species index; replaced as a whole per run.</summary>
     public readonly BindableProperty<float[]> enemyRebornCounts = new([2f]);
 
-    public readonly BindableProperty<BindableProperty<bool>[]> Buff_Bool = Observables.Filled(5, false);
+    public readonly BindableProperty<BindableProperty<bool>[]> Buff_Bool = Observables.Filled(BuffId.Count, false);
 
     /// <summary>Full duration of each buff in seconds (for C: shield hits).</summary>
     public readonly BindableProperty<BindableProperty<float>[]> Buff_Timer = Observables.Array(5f, 5f, 1f, 5f, 5f);
 
     /// <summary>Remaining time of each buff (for C: remaining shield hits).</summary>
-    public readonly BindableProperty<BindableProperty<float>[]> Buff_Timer2 = Observables.Filled(5, 0f);
-    public readonly BindableProperty<BindableProperty<int>[]> Buff_Count = Observables.Filled(5, 0);
-    public readonly BindableProperty<BindableProperty<int>[]> Buff_Level = Observables.Filled(5, 1);
+    public readonly BindableProperty<BindableProperty<float>[]> Buff_Timer2 = Observables.Filled(BuffId.Count, 0f);
+    public readonly BindableProperty<BindableProperty<int>[]> Buff_Count = Observables.Filled(BuffId.Count, 0);
+    public readonly BindableProperty<BindableProperty<int>[]> Buff_Level = Observables.Filled(BuffId.Count, 1);
     public readonly BindableProperty<BindableProperty<float>[]> Level_Buff = Observables.Array(0.2f, 0.2f, 1f, 0.2f, 0.2f);
 
     /// <summary>Props chosen for the next run, at most 3.</summary>
     public readonly BindableProperty<int> Buff_Select_Count = new(0);
 
-    public readonly BindableProperty<BindableProperty<bool>[]> Porp_Bool = Observables.Filled(6, false);
+    public readonly BindableProperty<BindableProperty<bool>[]> Porp_Bool = Observables.Filled(PropId.Count, false);
 
     /// <summary>Full duration of each prop in seconds (D has none).</summary>
     public readonly BindableProperty<BindableProperty<float>[]> Porp_Timer = Observables.Array(5f, 5f, 5f, 2f, 5f, 5f);
-    public readonly BindableProperty<BindableProperty<float>[]> Porp_Timer2 = Observables.Filled(6, 0f);
-    public readonly BindableProperty<BindableProperty<int>[]> Porp_Count = Observables.Filled(6, 0);
-    public readonly BindableProperty<BindableProperty<int>[]> Porp_Level = Observables.Filled(6, 1);
+    public readonly BindableProperty<BindableProperty<float>[]> Porp_Timer2 = Observables.Filled(PropId.Count, 0f);
+    public readonly BindableProperty<BindableProperty<int>[]> Porp_Count = Observables.Filled(PropId.Count, 0);
+    public readonly BindableProperty<BindableProperty<int>[]> Porp_Level = Observables.Filled(PropId.Count, 1);
     public readonly BindableProperty<BindableProperty<float>[]> Level_Porp = Observables.Array(0.2f, 0.2f, 0.2f, 1f, 0.2f, 0.2f);
     public readonly BindableProperty<int> Porp_Select_Count = new(0);
 

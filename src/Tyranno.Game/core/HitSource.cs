@@ -1,4 +1,4 @@
-namespace Tyranno.Game;
+namespace Tyranno.Game.Core;
 
 /// <summary>What dealt a hit to the player: each species that hits back, the rival, a log, a meteorite.</summary>
 public enum HitSource

@@ -1,4 +1,4 @@
-namespace Tyranno.Game;
+namespace Tyranno.Game.Core;
 
 /// <summary>Where progress is kept: whole numbers by key.</summary>
 public interface IStorage : IUtility

@@ -1,4 +1,4 @@
-namespace Tyranno.Game;
+namespace Tyranno.Game.Core;
 
 /// <summary>Builds the fixed-length arrays of observable values the models are made of.</summary>
 internal static class Observables

@@ -1,4 +1,4 @@
-namespace Tyranno.Game;
+namespace Tyranno.Game.Core;
 
 /// <summary>Obstacle damage and rewards.</summary>
 public sealed class ObstacleModel : AbstractModel

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Tyranno.Game;
+namespace Tyranno.Game.Core;
 
 /// <summary>
 /// Ties an observable value to one storage key: it is loaded from the key, and from then on every

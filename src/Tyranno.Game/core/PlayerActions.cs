@@ -1,4 +1,4 @@
-namespace Tyranno.Game;
+namespace Tyranno.Game.Core;
 
 /// <summary>What the run's rules ask of the live player: the player component implements it.</summary>
 public interface IPlayerActions

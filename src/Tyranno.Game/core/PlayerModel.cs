@@ -1,6 +1,6 @@
 using Microsoft.Xna.Framework;
 
-namespace Tyranno.Game;
+namespace Tyranno.Game.Core;
 
 /// <summary>The player tyrannosaur's numbers; most are set per run from the player row.</summary>
 public sealed class PlayerModel : AbstractModel

@@ -1,4 +1,7 @@
-namespace Tyranno.Game;
+using Tyranno.Game.Rules;
+using Tyranno.Game.Ui;
+
+namespace Tyranno.Game.Core;
 
 /// <summary>The level is passed: time stops, the best score is kept, the pass panel opens.</summary>
 public sealed class GoGamePassCommand : BaseCommand

@@ -1,4 +1,4 @@
-namespace Tyranno.Game;
+namespace Tyranno.Game.Core;
 
 // What happens inside a run. Each event carries nothing but the hurt event: its type is the message.
 

@@ -1,4 +1,4 @@
-namespace Tyranno.Game;
+namespace Tyranno.Game.Core;
 
 /// <summary>Starts a run of the selected level.</summary>
 public sealed class GoGameCommand : BaseCommand

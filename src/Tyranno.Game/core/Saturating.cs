@@ -1,4 +1,4 @@
-namespace Tyranno.Game;
+namespace Tyranno.Game.Core;
 
 /// <summary>Balances and counters that stop at the top of their range instead of wrapping round.</summary>
 public static class Saturating

@@ -1,4 +1,10 @@
-namespace Tyranno.Game;
+using Tyranno.Game.Bot;
+using Tyranno.Game.Enemies;
+using Tyranno.Game.Landscape;
+using Tyranno.Game.Players;
+using Tyranno.Game.Ui;
+
+namespace Tyranno.Game.Core;
 
 /// <summary>
 /// The static handles to single live scene components. A scene's destruction clears them; a

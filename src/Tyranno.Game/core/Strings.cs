@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using Tyranno.Game.Config;
 
-namespace Tyranno.Game;
+namespace Tyranno.Game.Core;
 
 /// <summary>
 /// Every text the player reads, one table per language (assets/strings/&lt;language&gt;.json, a

@@ -1,6 +1,7 @@
 using Tyranno.Game.Config;
+using Tyranno.Game.Rules;
 
-namespace Tyranno.Game;
+namespace Tyranno.Game.Core;
 
 /// <summary>
 /// The game's container: one per process, started by the first access to <see cref="Architecture{T}.Interface"/>.

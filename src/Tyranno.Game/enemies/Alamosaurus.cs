@@ -1,4 +1,4 @@
-namespace Tyranno.Game;
+namespace Tyranno.Game.Enemies;
 
 /// <summary>The giant: it never attacks on its own, but a tyrannosaur below level 8 that bites it is stamped on at once.</summary>
 public sealed class Alamosaurus : Enemy

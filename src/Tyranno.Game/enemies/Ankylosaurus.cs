@@ -1,4 +1,4 @@
-namespace Tyranno.Game;
+namespace Tyranno.Game.Enemies;
 
 /// <summary>The armoured walker: every 2 to 7 seconds it swings its club, showing the warning marker in the last second before.</summary>
 public sealed class Ankylosaurus : Enemy

@@ -1,4 +1,7 @@
-namespace Tyranno.Game;
+using Tyranno.Game.Core;
+using Tyranno.Game.Players;
+
+namespace Tyranno.Game.Enemies;
 
 /// <summary>
 /// The shy walker: pecks back at a small tyrannosaur, and bolts (turning tail) when the player
@@ -137,7 +140,7 @@ public sealed class Duckbill : Enemy
 
     public override void Damage()
     {
-        if (playerModel.Level.Value > 2 || gameModel.Buff_Bool.Value[0].Value)
+        if (playerModel.Level.Value > 2 || gameModel.Buff_Bool.Value[BuffId.AllEat].Value)
         {
             PayLabelAndCurrency();
         }

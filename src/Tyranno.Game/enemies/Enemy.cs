@@ -1,6 +1,9 @@
 using Microsoft.Xna.Framework;
+using Tyranno.Game.Core;
+using Tyranno.Game.Players;
+using Tyranno.Game.Rules;
 
-namespace Tyranno.Game;
+namespace Tyranno.Game.Enemies;
 
 /// <summary>
 /// What every dinosaur of a run shares: its parts, the optional health bar, the animation-event

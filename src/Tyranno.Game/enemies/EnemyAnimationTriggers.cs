@@ -1,4 +1,4 @@
-namespace Tyranno.Game;
+namespace Tyranno.Game.Enemies;
 
 /// <summary>
 /// Forwards the animation events of an enemy's animated child ("Anime") to the first enemy on this

@@ -1,6 +1,8 @@
 using Microsoft.Xna.Framework;
+using Tyranno.Game.Core;
+using Tyranno.Game.Landscape;
 
-namespace Tyranno.Game;
+namespace Tyranno.Game.Enemies;
 
 /// <summary>
 /// Makes and re-uses the run's enemies on the spawner's child "EnemyReborn": its position is the
@@ -12,7 +14,6 @@ namespace Tyranno.Game;
 public sealed class EnemyObjectPool : Component, IController
 {
     /// <summary>Species index of the rival tyrannosaur (it has no special variant).</summary>
-    public const int OverLordIndex = 6;
 
     /// <summary>Asset names of the ordinary species, by species index.</summary>
     public static readonly string[] SpeciesAssets =
@@ -26,7 +27,7 @@ public sealed class EnemyObjectPool : Component, IController
 
     public readonly Dictionary<int, string> enemyDictionary = [];
     public readonly Dictionary<int, string> enemySpDictionary = [];
-    public readonly float[] enemytruefallBuff = new float[EnemyModel.SpeciesCount];
+    public readonly float[] enemytruefallBuff = new float[SpeciesId.Count];
     public readonly List<GameObject> enemyObjectPool = [];
     public readonly List<GameObject> enemySpObjectPool = [];
     public float enemySpTimer;
@@ -78,7 +79,7 @@ public sealed class EnemyObjectPool : Component, IController
         for (var i = 0; i < SpeciesAssets.Length; i++)
         {
             enemyDictionary[i] = SpeciesAssets[i];
-            if (i != OverLordIndex)
+            if (i != SpeciesId.Rival)
             {
                 enemySpDictionary[i] = SpeciesAssets[i] + SpecialSuffix;
             }

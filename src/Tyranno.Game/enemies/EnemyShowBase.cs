@@ -1,4 +1,6 @@
-namespace Tyranno.Game;
+using Tyranno.Game.Core;
+
+namespace Tyranno.Game.Enemies;
 
 /// <summary>
 /// Reveals the handbook's showcase figures of the species the player has reached: the last figure

@@ -1,6 +1,6 @@
 using Microsoft.Xna.Framework;
 
-namespace Tyranno.Game;
+namespace Tyranno.Game.Enemies;
 
 /// <summary>
 /// The rising "+N" labels: the reward of an eaten enemy (with its currency icon) under this

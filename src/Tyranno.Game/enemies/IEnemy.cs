@@ -1,4 +1,4 @@
-namespace Tyranno.Game;
+namespace Tyranno.Game.Enemies;
 
 /// <summary>
 /// What the rest of the run may ask of an enemy without knowing its species: the player's bite,

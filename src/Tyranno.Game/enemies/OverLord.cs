@@ -1,7 +1,10 @@
 using System.Collections;
 using Microsoft.Xna.Framework;
+using Tyranno.Game.Core;
+using Tyranno.Game.Rules;
+using Tyranno.Game.Ui;
 
-namespace Tyranno.Game;
+namespace Tyranno.Game.Enemies;
 
 /// <summary>
 /// The rival tyrannosaur, the run's boss: it enters beyond the left edge, paces back and forth,
@@ -305,7 +308,7 @@ public sealed class OverLord : Enemy
         if (Hp - 20 > 0)
         {
             StartCoroutine(Flash());
-            var h = !IsHurtDetected() ? 10 : gameModel.Buff_Bool.Value[0].Value || gameModel.Porp_Bool.Value[0].Value ? 40 : 20;
+            var h = !IsHurtDetected() ? 10 : gameModel.Buff_Bool.Value[BuffId.AllEat].Value || gameModel.Porp_Bool.Value[PropId.SuperPotion].Value ? 40 : 20;
             var at = Transform.Position;
             FloatingTextController.BossHurt(h, Transform, new Vector2(at.X + (0.2f * dx), at.Y + (0.2f * dy)));
             Hp -= h;

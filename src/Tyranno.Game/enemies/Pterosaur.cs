@@ -1,6 +1,7 @@
 using Microsoft.Xna.Framework;
+using Tyranno.Game.Core;
 
-namespace Tyranno.Game;
+namespace Tyranno.Game.Enemies;
 
 /// <summary>The flier: glides level for a moment, sinks under a fifth of gravity below y = 0, climbs back to a new height and glides again.</summary>
 public sealed class Pterosaur : Enemy

@@ -1,6 +1,7 @@
 using Microsoft.Xna.Framework;
+using Tyranno.Game.Core;
 
-namespace Tyranno.Game;
+namespace Tyranno.Game.Enemies;
 
 /// <summary>
 /// The horned walker. Some individuals (drawn at each entry) square up when they see the player,
@@ -150,7 +151,7 @@ public sealed class Triceratops : Enemy
 
     public override void Damage()
     {
-        if (attacking && !gameModel.Buff_Bool.Value[0].Value && !gameModel.Porp_Bool.Value[0].Value)
+        if (attacking && !gameModel.Buff_Bool.Value[BuffId.AllEat].Value && !gameModel.Porp_Bool.Value[PropId.SuperPotion].Value)
         {
             return;
         }

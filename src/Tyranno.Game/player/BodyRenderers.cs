@@ -1,4 +1,4 @@
-namespace Tyranno.Game;
+namespace Tyranno.Game.Players;
 
 /// <summary>
 /// The sprite renderers that draw a creature's body: its own and its parts', leaving out effect

@@ -1,4 +1,6 @@
-namespace Tyranno.Game;
+using Tyranno.Game.Ui;
+
+namespace Tyranno.Game.Players;
 
 /// <summary>Makes a creature flash by swapping its body's material: two flashes in three equal intervals.</summary>
 public sealed class EntityFx : Component

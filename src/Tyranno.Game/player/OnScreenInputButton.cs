@@ -1,4 +1,4 @@
-namespace Tyranno.Game;
+namespace Tyranno.Game.Players;
 
 /// <summary>
 /// An on-screen jump or attack button. A press and a release go to <see cref="InputSystem.OnScreen"/>;

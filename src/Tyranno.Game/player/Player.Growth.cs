@@ -1,6 +1,7 @@
 using Microsoft.Xna.Framework;
+using Tyranno.Game.Core;
 
-namespace Tyranno.Game;
+namespace Tyranno.Game.Players;
 
 // The per-frame steps that derive speed, size and reach from the run's values.
 public sealed partial class Player
@@ -31,7 +32,7 @@ public sealed partial class Player
         }
 
         moveSpeed = IsGroundDetected() ? playerModel.MoveSpeed.Value : playerModel.AirSpeed.Value;
-        if (gameModel.Buff_Bool.Value[1].Value)
+        if (gameModel.Buff_Bool.Value[BuffId.Speed].Value)
         {
             moveSpeed *= 2;
         }
@@ -64,7 +65,7 @@ public sealed partial class Player
 
     private void AllEat()
     {
-        if (gameModel.Buff_Bool.Value[0].Value)
+        if (gameModel.Buff_Bool.Value[BuffId.AllEat].Value)
         {
             attackCheck.LocalPosition = new Vector3(0.35f, -0.1f, 0);
             attackCheckRadius = 0.4f;

@@ -1,6 +1,7 @@
 using Microsoft.Xna.Framework;
+using Tyranno.Game.Core;
 
-namespace Tyranno.Game;
+namespace Tyranno.Game.Players;
 
 /// <summary>
 /// The tyrannosaur the user steers. It drives its state machine, turns the growth level into

@@ -1,6 +1,7 @@
 using Microsoft.Xna.Framework;
+using Tyranno.Game.Core;
 
-namespace Tyranno.Game;
+namespace Tyranno.Game.Players;
 
 /// <summary>
 /// Receives the animation events of the player's body and effect overlays and hands them to the

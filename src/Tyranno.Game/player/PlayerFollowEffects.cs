@@ -1,6 +1,6 @@
 using Microsoft.Xna.Framework;
 
-namespace Tyranno.Game;
+namespace Tyranno.Game.Players;
 
 /// <summary>Keeps an effect (the running dust) level with the player while it is on the ground.</summary>
 public sealed class PlayerFollowEffects : Component

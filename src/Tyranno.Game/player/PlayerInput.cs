@@ -1,4 +1,4 @@
-namespace Tyranno.Game;
+namespace Tyranno.Game.Players;
 
 /// <summary>
 /// Merges the player's controls into one horizontal value and two pressed-states that the

@@ -1,7 +1,8 @@
 using System.Collections;
 using Microsoft.Xna.Framework;
+using Tyranno.Game.Ui;
 
-namespace Tyranno.Game;
+namespace Tyranno.Game.Players;
 
 /// <summary>
 /// The typed wrapper round the player's action asset (assets/input/PlayerInputAction.json): one

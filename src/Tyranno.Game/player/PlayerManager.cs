@@ -1,4 +1,4 @@
-namespace Tyranno.Game;
+namespace Tyranno.Game.Players;
 
 /// <summary>The scene's fixed handle to the player, through which animation events and panels reach it.</summary>
 public sealed class PlayerManager : Component

@@ -1,4 +1,4 @@
-namespace Tyranno.Game;
+namespace Tyranno.Game.Players;
 
 /// <summary>The player's own state machine: a current state, changed without a guard.</summary>
 public sealed class PlayerStateMachine

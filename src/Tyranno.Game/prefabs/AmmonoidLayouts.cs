@@ -1,6 +1,7 @@
 using Microsoft.Xna.Framework;
+using Tyranno.Game.Landscape;
 
-namespace Tyranno.Game;
+namespace Tyranno.Game.Prefabs;
 
 /// <summary>
 /// The 28 ready-made shell layouts "Ammonoid (0)" … "Ammonoid (27)". Coordinates are from the

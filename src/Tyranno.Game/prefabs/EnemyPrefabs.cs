@@ -1,6 +1,8 @@
 using Microsoft.Xna.Framework;
+using Tyranno.Game.Core;
+using Tyranno.Game.Enemies;
 
-namespace Tyranno.Game;
+namespace Tyranno.Game.Prefabs;
 
 /// <summary>
 /// The enemy assets: the six species and the rival (by the pool's names), their special "_Sp"
@@ -55,7 +57,7 @@ public static class EnemyPrefabs
         {
             var index = i;
             Assets.RegisterPrefab(EnemyObjectPool.SpeciesAssets[i], parent => Build(index, parent, special: false));
-            if (i != EnemyObjectPool.OverLordIndex)
+            if (i != SpeciesId.Rival)
             {
                 Assets.RegisterPrefab(EnemyObjectPool.SpeciesAssets[i] + EnemyObjectPool.SpecialSuffix, parent => Build(index, parent, special: true));
             }
@@ -81,10 +83,10 @@ public static class EnemyPrefabs
         rb.GravityScale = 1;
         rb.FreezeRotation = true;
 
-        var bodyY = index == 4 ? -PterosaurBodyDrop : 0f;
+        var bodyY = index == SpeciesId.Pterosaur ? -PterosaurBodyDrop : 0f;
         var box = root.AddComponent<BoxCollider2D>();
         box.Size = look.Box;
-        box.Offset = new Vector2(0, bodyY + (index == 4 ? 0 : look.Box.Y / 2));
+        box.Offset = new Vector2(0, bodyY + (index == SpeciesId.Pterosaur ? 0 : look.Box.Y / 2));
         box.Friction = 0; // states write the velocity; friction would fight it
 
         var anime = Anime(look, root.Transform);
@@ -119,15 +121,15 @@ public static class EnemyPrefabs
         };
 
         enemy.hurtCheck = hurt;
-        enemy.hurtCheckRadius = index == 6 ? 0.7f : Math.Min(look.Box.X, look.Box.Y) / 2;
-        if (index == 6)
+        enemy.hurtCheckRadius = index == SpeciesId.Rival ? 0.7f : Math.Min(look.Box.X, look.Box.Y) / 2;
+        if (index == SpeciesId.Rival)
         {
             // the rival's hurt circle sits behind it, outside its own box: a bite from behind on the
             // ground counts as close, one from the air does not
             hurt.LocalPosition = new Vector3(-1.8f, 0.8f, 0);
         }
 
-        enemy.whatIsEnemy = index == 6 ? LayerMask.GetMask("Player", "Enemy") : LayerMask.GetMask("Player");
+        enemy.whatIsEnemy = index == SpeciesId.Rival ? LayerMask.GetMask("Player", "Enemy") : LayerMask.GetMask("Player");
         enemy.moveSpeed = look.MoveSpeed;
         enemy.damage = look.Damage;
         enemy.gold = special ? look.Gold * 2 : look.Gold;

@@ -1,4 +1,7 @@
-namespace Tyranno.Game;
+using Tyranno.Game.Core;
+using Tyranno.Game.Scenes;
+
+namespace Tyranno.Game.Prefabs;
 
 /// <summary>Registers the scene-object assets this part of the game builds, by their asset names.</summary>
 public static class GamePrefabs

@@ -1,4 +1,4 @@
-namespace Tyranno.Game;
+namespace Tyranno.Game.Prefabs;
 
 /// <summary>
 /// The obstacles' controllers, made in code (the animation data has none of these names; when it

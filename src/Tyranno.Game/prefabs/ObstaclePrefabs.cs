@@ -1,6 +1,7 @@
 using Microsoft.Xna.Framework;
+using Tyranno.Game.Landscape;
 
-namespace Tyranno.Game;
+namespace Tyranno.Game.Prefabs;
 
 /// <summary>The log, the meteorite and the three shells, as the spawner and the pools instantiate them.</summary>
 public static class ObstaclePrefabs

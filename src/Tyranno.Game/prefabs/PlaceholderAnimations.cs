@@ -1,4 +1,4 @@
-namespace Tyranno.Game;
+namespace Tyranno.Game.Prefabs;
 
 /// <summary>
 /// Stand-in controllers for the player and its overlays, used when the animation data has none

@@ -1,6 +1,6 @@
 using Microsoft.Xna.Framework;
 
-namespace Tyranno.Game;
+namespace Tyranno.Game.Prefabs;
 
 /// <summary>Small helpers the builders share.</summary>
 internal static class PrefabParts

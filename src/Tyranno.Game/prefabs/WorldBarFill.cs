@@ -1,6 +1,6 @@
 using Microsoft.Xna.Framework;
 
-namespace Tyranno.Game;
+namespace Tyranno.Game.Prefabs;
 
 /// <summary>
 /// Draws a world-space bar from the fill amount of the image on its object: the interface image

@@ -1,6 +1,7 @@
 using Microsoft.Xna.Framework;
+using Tyranno.Game.Landscape;
 
-namespace Tyranno.Game;
+namespace Tyranno.Game.Prefabs;
 
 /// <summary>Scrolling layers, ground segments and buff pickups.</summary>
 public static class WorldPrefabs

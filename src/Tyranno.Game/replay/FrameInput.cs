@@ -1,6 +1,6 @@
 using Microsoft.Xna.Framework;
 
-namespace Tyranno.Game;
+namespace Tyranno.Game.Replays;
 
 /// <summary>
 /// Everything the game read from outside in one engine frame: the frame's real length, the keys,

@@ -1,6 +1,6 @@
 using Microsoft.Xna.Framework;
 
-namespace Tyranno.Game;
+namespace Tyranno.Game.Replays;
 
 /// <summary>
 /// The devices the game sees while a run is recorded or replayed: every read in a frame answers

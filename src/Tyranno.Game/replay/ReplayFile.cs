@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text;
 using Microsoft.Xna.Framework;
 
-namespace Tyranno.Game;
+namespace Tyranno.Game.Replays;
 
 /// <summary>How a recorded run starts: the seed, what was asked for on the command line, the saved progress.</summary>
 public sealed record ReplayHeader

@@ -1,4 +1,4 @@
-namespace Tyranno.Game;
+namespace Tyranno.Game.Replays;
 
 /// <summary>
 /// Feeds a recording back into a host: each frame the devices, the on-screen controls and the

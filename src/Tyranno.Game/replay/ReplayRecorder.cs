@@ -1,4 +1,4 @@
-namespace Tyranno.Game;
+namespace Tyranno.Game.Replays;
 
 /// <summary>
 /// Writes a run as it is played: the header at once, then each engine frame's <see cref="FrameInput"/>

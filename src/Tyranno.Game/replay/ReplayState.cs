@@ -1,8 +1,11 @@
 using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
+using Tyranno.Game.Bot;
+using Tyranno.Game.Core;
+using Tyranno.Game.Services;
 
-namespace Tyranno.Game;
+namespace Tyranno.Game.Replays;
 
 /// <summary>
 /// The state a replay must end in: the random generator, the frame count, the score, every saved

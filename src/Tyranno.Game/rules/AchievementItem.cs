@@ -1,4 +1,4 @@
-namespace Tyranno.Game;
+namespace Tyranno.Game.Rules;
 
 /// <summary>A named achievement with its completion test; unlocked at most once per process.</summary>
 public sealed class AchievementItem

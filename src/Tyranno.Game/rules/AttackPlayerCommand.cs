@@ -1,6 +1,7 @@
 using Microsoft.Xna.Framework;
+using Tyranno.Game.Core;
 
-namespace Tyranno.Game;
+namespace Tyranno.Game.Rules;
 
 /// <summary>
 /// A hit on the player by an enemy or (with <see cref="isMeteorite"/>) an obstacle. Protection
@@ -13,10 +14,6 @@ public sealed class AttackPlayerCommand : BaseCommand
     /// <summary>A lucky-grass draw at or below this dodges the hit.</summary>
     public const float LuckyGrassDodge = 0.4f;
 
-    private const int PorpA = 0;
-    private const int LuckyGrass = 5;
-    private const int BuffA = 0;
-    private const int BuffC = 2;
 
     /// <summary>The attacker's position; carried for listeners, no rule reads it.</summary>
     public Vector3 EnemyPos;
@@ -80,7 +77,7 @@ public sealed class AttackPlayerCommand : BaseCommand
         var props = gameModel.Porp_Bool.Value;
         var buffs = gameModel.Buff_Bool.Value;
 
-        if (props[LuckyGrass].Value)
+        if (props[PropId.LuckyGrass].Value)
         {
             PorpF = Chance.Draw();
             if (PorpF <= LuckyGrassDodge)
@@ -93,12 +90,12 @@ public sealed class AttackPlayerCommand : BaseCommand
             PorpF = 1;
         }
 
-        if (props[PorpA].Value)
+        if (props[PropId.SuperPotion].Value)
         {
             return;
         }
 
-        var shield = gameModel.Buff_Timer2.Value[BuffC];
+        var shield = gameModel.Buff_Timer2.Value[BuffId.Shield];
         if (shield.Value > 0)
         {
             TakeOnShield(shield);
@@ -107,7 +104,7 @@ public sealed class AttackPlayerCommand : BaseCommand
 
         var player = PlayerActions.Current;
         var attacking = player?.IsAttacking ?? false;
-        if ((buffs[BuffA].Value && attacking) || gameModel.Distance.Value <= 0)
+        if ((buffs[BuffId.AllEat].Value && attacking) || gameModel.Distance.Value <= 0)
         {
             return;
         }
@@ -133,7 +130,7 @@ public sealed class AttackPlayerCommand : BaseCommand
         shield.Value = hitsLeft - 1;
         if (shield.Value <= 0)
         {
-            gameModel.Buff_Bool.Value[BuffC].Value = false;
+            gameModel.Buff_Bool.Value[BuffId.Shield].Value = false;
         }
     }
 

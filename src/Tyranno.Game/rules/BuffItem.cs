@@ -1,4 +1,4 @@
-namespace Tyranno.Game;
+namespace Tyranno.Game.Rules;
 
 /// <summary>
 /// One buff as the shop and the handbook see it. Buffs are picked up in the run, never bought;

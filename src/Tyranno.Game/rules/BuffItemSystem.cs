@@ -1,6 +1,7 @@
 using Tyranno.Game.Config;
+using Tyranno.Game.Core;
 
-namespace Tyranno.Game;
+namespace Tyranno.Game.Rules;
 
 /// <summary>
 /// The five buffs, built from the buff table and bound to the buff arrays of
@@ -9,7 +10,6 @@ namespace Tyranno.Game;
 /// </summary>
 public class BuffItemSystem : AbstractSystem
 {
-    private const int Shield = 2;
 
     private GameModel gameModel = null!;
 
@@ -78,7 +78,7 @@ public class BuffItemSystem : AbstractSystem
     private void Init(BuffItem item, int i, BuffConfig row)
     {
         var level = gameModel.Buff_Level.Value[i].Value;
-        gameModel.Buff_Timer.Value[i].Value = i == Shield
+        gameModel.Buff_Timer.Value[i].Value = i == BuffId.Shield
             ? row.Timer + level - 1
             : CatalogueText.Round1(row.Timer + (row.AddTimer * (level - 1)));
         item.Gold = row.gold;
@@ -103,7 +103,7 @@ public class BuffItemSystem : AbstractSystem
     private string LevelText(int i, int level)
     {
         var timer = gameModel.Buff_Timer.Value[i].Value;
-        return i == Shield
+        return i == BuffId.Shield
             ? Strings.Format("catalogue.blocks", CatalogueText.Count(level), CatalogueText.Seconds(timer))
             : CatalogueText.Lasts(level, timer);
     }
@@ -118,8 +118,8 @@ public class BuffItemSystem : AbstractSystem
         }
 
         var timer = gameModel.Buff_Timer.Value[i];
-        timer.Value = i == Shield
-            ? timer.Value + gameModel.Level_Buff.Value[Shield].Value
+        timer.Value = i == BuffId.Shield
+            ? timer.Value + gameModel.Level_Buff.Value[BuffId.Shield].Value
             : CatalogueText.Round1(timer.Value + row.AddTimer);
 
         gameModel.diamondAmmonoid.Value -= item.price.Value;

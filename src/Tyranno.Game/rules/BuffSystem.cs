@@ -1,4 +1,6 @@
-namespace Tyranno.Game;
+using Tyranno.Game.Core;
+
+namespace Tyranno.Game.Rules;
 
 /// <summary>
 /// Switches timed buffs off when their time is up, and holds the player at full size while buff D
@@ -6,8 +8,6 @@ namespace Tyranno.Game;
 /// </summary>
 public sealed class BuffSystem : AbstractSystem
 {
-    private const int BuffC = 2;
-    private const int BuffD = 3;
 
     /// <summary>The growth level remembered when buff D switched on.</summary>
     public int currentLevel;
@@ -27,7 +27,7 @@ public sealed class BuffSystem : AbstractSystem
         for (var i = 0; i < buffs.Length; i++)
         {
             // the shield is counted down by the hits it takes, not by time
-            if (i == BuffC)
+            if (i == BuffId.Shield)
             {
                 continue;
             }
@@ -40,7 +40,7 @@ public sealed class BuffSystem : AbstractSystem
 
     private void OnBuffChanged(int index, bool on)
     {
-        if (index == BuffD)
+        if (index == BuffId.Titan)
         {
             if (on)
             {
@@ -70,7 +70,7 @@ public sealed class BuffSystem : AbstractSystem
         {
             gameModel.Buff_Bool.Value[index].Value = false;
         }
-        else if (index == BuffD)
+        else if (index == BuffId.Titan)
         {
             playerModel.Level.Value = playerModel.MaxLevel.Value;
         }

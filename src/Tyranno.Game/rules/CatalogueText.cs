@@ -1,6 +1,7 @@
 using System.Globalization;
+using Tyranno.Game.Core;
 
-namespace Tyranno.Game;
+namespace Tyranno.Game.Rules;
 
 /// <summary>The number forms and the rounding the catalogue texts and durations share.</summary>
 internal static class CatalogueText

@@ -1,4 +1,4 @@
-namespace Tyranno.Game;
+namespace Tyranno.Game.Rules;
 
 /// <summary>
 /// One entry of the handbook's bestiary. Only <see cref="Key"/>, <see cref="Name"/> and

@@ -1,4 +1,6 @@
-namespace Tyranno.Game;
+using Tyranno.Game.Core;
+
+namespace Tyranno.Game.Rules;
 
 /// <summary>
 /// The handbook's bestiary: eight fixed entries, the six species, the rival tyrannosaur and the

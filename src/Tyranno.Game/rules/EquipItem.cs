@@ -1,4 +1,4 @@
-namespace Tyranno.Game;
+namespace Tyranno.Game.Rules;
 
 /// <summary>A piece of equipment sold in the shop. There is one: the hat.</summary>
 public sealed class EquipItem

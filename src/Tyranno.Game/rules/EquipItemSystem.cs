@@ -1,4 +1,6 @@
-namespace Tyranno.Game;
+using Tyranno.Game.Core;
+
+namespace Tyranno.Game.Rules;
 
 /// <summary>
 /// The equipment sold in the shop: one cowboy hat for the player's tyrannosaur. Whether it is

@@ -1,4 +1,6 @@
-namespace Tyranno.Game;
+using Tyranno.Game.Core;
+
+namespace Tyranno.Game.Rules;
 
 /// <summary>Drains the player's power and counts the level's distance down.</summary>
 public sealed class GamePassSystem : AbstractSystem
@@ -9,8 +11,6 @@ public sealed class GamePassSystem : AbstractSystem
     /// <summary>Below this share of the capacity, prop C releases its reserve.</summary>
     private const float ReserveRelease = 0.05f;
 
-    private const int PorpC = 2;
-    private const int BuffE = 4;
 
     /// <summary>The distance has run out in this run.</summary>
     public bool isGamePass;
@@ -63,8 +63,8 @@ public sealed class GamePassSystem : AbstractSystem
             return;
         }
 
-        var propC = gameModel.Porp_Bool.Value[PorpC].Value;
-        var buffE = gameModel.Buff_Bool.Value[BuffE].Value;
+        var propC = gameModel.Porp_Bool.Value[PropId.SpareStomach].Value;
+        var buffE = gameModel.Buff_Bool.Value[BuffId.NotHungry].Value;
         if (propC && buffE)
         {
             // two thirds of k per second, and as much into the reserve

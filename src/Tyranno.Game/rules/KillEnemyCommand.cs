@@ -1,4 +1,6 @@
-namespace Tyranno.Game;
+using Tyranno.Game.Core;
+
+namespace Tyranno.Game.Rules;
 
 /// <summary>An eaten enemy: counts the kill, grows the player and pays gold, score, combo and power.</summary>
 public sealed class KillEnemyCommand : BaseCommand

@@ -1,4 +1,4 @@
-namespace Tyranno.Game;
+namespace Tyranno.Game.Rules;
 
 /// <summary>One button of the level list.</summary>
 public sealed class LevelItem

@@ -1,6 +1,7 @@
 using System.Globalization;
+using Tyranno.Game.Core;
 
-namespace Tyranno.Game;
+namespace Tyranno.Game.Rules;
 
 /// <summary>The ten levels of the level list; picking one selects it (and saves the choice).</summary>
 public class LevelItemSystem : AbstractSystem

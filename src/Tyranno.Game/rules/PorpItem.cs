@@ -1,4 +1,4 @@
-namespace Tyranno.Game;
+namespace Tyranno.Game.Rules;
 
 /// <summary>
 /// One prop as the shop, the handbook, the level panel and the run display see it. The texts are

@@ -1,6 +1,7 @@
 using Tyranno.Game.Config;
+using Tyranno.Game.Core;
 
-namespace Tyranno.Game;
+namespace Tyranno.Game.Rules;
 
 /// <summary>
 /// The six props, built from the prop table and bound to the prop arrays of
@@ -10,7 +11,6 @@ namespace Tyranno.Game;
 public class PorpItemSystem : AbstractSystem
 {
     /// <summary>The strange dragon: it has no duration, its level is the number of pickups it drops.</summary>
-    private const int StrangeDragon = 3;
 
     private GameModel gameModel = null!;
 
@@ -85,7 +85,7 @@ public class PorpItemSystem : AbstractSystem
     private void Init(PorpItem item, int i, PorpConfig row)
     {
         item.id = i;
-        if (i != StrangeDragon)
+        if (i != PropId.StrangeDragon)
         {
             var level = gameModel.Porp_Level.Value[i].Value;
             gameModel.Porp_Timer.Value[i].Value = CatalogueText.Round1(row.Timer + (row.AddTimer * (level - 1)));
@@ -111,8 +111,8 @@ public class PorpItemSystem : AbstractSystem
         gameModel.goldAmmonoid.RegisterWithInitValue(gold => item.canBuy = gold - item.price > 0);
     }
 
-    private string LevelText(int i, int level) => i == StrangeDragon
-        ? Strings.Format("catalogue.gains", CatalogueText.Count(level), CatalogueText.Count(gameModel.Porp_Level.Value[StrangeDragon].Value))
+    private string LevelText(int i, int level) => i == PropId.StrangeDragon
+        ? Strings.Format("catalogue.gains", CatalogueText.Count(level), CatalogueText.Count(gameModel.Porp_Level.Value[PropId.StrangeDragon].Value))
         : CatalogueText.Lasts(level, gameModel.Porp_Timer.Value[i].Value);
 
     private bool Buy(PorpItem item, int i)
@@ -136,7 +136,7 @@ public class PorpItemSystem : AbstractSystem
             return false;
         }
 
-        if (i != StrangeDragon)
+        if (i != PropId.StrangeDragon)
         {
             var timer = gameModel.Porp_Timer.Value[i];
             timer.Value = CatalogueText.Round1(timer.Value + row.AddTimer);

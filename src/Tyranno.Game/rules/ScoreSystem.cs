@@ -1,4 +1,6 @@
-namespace Tyranno.Game;
+using Tyranno.Game.Core;
+
+namespace Tyranno.Game.Rules;
 
 /// <summary>Lets the score trickle up while an eating combo is alive.</summary>
 public sealed class ScoreSystem : AbstractSystem

@@ -1,4 +1,4 @@
-namespace Tyranno.Game;
+namespace Tyranno.Game.Rules;
 
 /// <summary>The run's kill counter.</summary>
 public sealed class StatSystem : AbstractSystem

@@ -1,4 +1,7 @@
-namespace Tyranno.Game;
+using Tyranno.Game.Core;
+using Tyranno.Game.Ui;
+
+namespace Tyranno.Game.Scenes;
 
 /// <summary>Builds the object the boot scene makes: the fader with its cover, and the menu focus.</summary>
 public static class BootObject

@@ -1,6 +1,8 @@
 using Microsoft.Xna.Framework;
+using Tyranno.Game.Core;
+using Tyranno.Game.Ui;
 
-namespace Tyranno.Game;
+namespace Tyranno.Game.Scenes;
 
 /// <summary>The handbook's scene data: frame, tabs, pages, entry and card templates.</summary>
 public static class HandbookLayout

@@ -1,6 +1,7 @@
 using Microsoft.Xna.Framework;
+using Tyranno.Game.Ui;
 
-namespace Tyranno.Game;
+namespace Tyranno.Game.Scenes;
 
 /// <summary>
 /// The pieces the big menu panels are made of, on a 1800 × 1000 frame: the ribbon title, the

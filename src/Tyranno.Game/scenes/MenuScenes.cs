@@ -1,4 +1,6 @@
-namespace Tyranno.Game;
+using Tyranno.Game.Ui;
+
+namespace Tyranno.Game.Scenes;
 
 /// <summary>
 /// The menu scenes by build index: 0 boot, 1 start screen, 2 ready screen (the run scene, 3,

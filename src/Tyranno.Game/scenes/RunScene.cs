@@ -1,6 +1,12 @@
 using Microsoft.Xna.Framework;
+using Tyranno.Game.Bot;
+using Tyranno.Game.Enemies;
+using Tyranno.Game.Landscape;
+using Tyranno.Game.Players;
+using Tyranno.Game.Prefabs;
+using Tyranno.Game.Ui;
 
-namespace Tyranno.Game;
+namespace Tyranno.Game.Scenes;
 
 /// <summary>
 /// Scene 3, the run. Objects are made in the order they find each other: the scrolling ground
@@ -64,7 +70,7 @@ public static class RunScene
         RunInterface.Build();
 
         // the director last: it finds the light, the cloud, the spawner and the player, and puts the player beyond the left edge
-        new GameObject("Game").AddComponent<Game>();
+        new GameObject("Game").AddComponent<Landscape.Game>();
 
         // a bot switched on (a script's "bot on") plays this run too
         ReferenceBot.JoinRun();
@@ -148,7 +154,7 @@ public static class RunScene
     private static void BuildCinerite(Transform inGame)
     {
         var cloud = new GameObject("Cinerite", inGame);
-        cloud.Transform.Position = new Vector3(Game.CineriteParkedX, 0, 0);
+        cloud.Transform.Position = new Vector3(Landscape.Game.CineriteParkedX, 0, 0);
         PrefabParts.SpriteChild("Front", cloud.Transform, "Foreground", 1, "Cinerite");
         var back = PrefabParts.SpriteChild("Back", cloud.Transform, "Foreground", 0, "Cinerite");
         back.Transform.LocalPosition = new Vector3(-10f, 0, 0);

@@ -1,6 +1,8 @@
 using Microsoft.Xna.Framework;
+using Tyranno.Game.Core;
+using Tyranno.Game.Ui;
 
-namespace Tyranno.Game;
+namespace Tyranno.Game.Scenes;
 
 /// <summary>
 /// The pages the settings panel opens over itself: keys and pad buttons ("按键设置") and the

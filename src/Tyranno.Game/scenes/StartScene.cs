@@ -1,6 +1,8 @@
 using Microsoft.Xna.Framework;
+using Tyranno.Game.Core;
+using Tyranno.Game.Ui;
 
-namespace Tyranno.Game;
+namespace Tyranno.Game.Scenes;
 
 /// <summary>Scene 1, the start screen: the menu art, the title over its logo art, one big start button.</summary>
 public static class StartScene

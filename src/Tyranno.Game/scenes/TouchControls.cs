@@ -1,6 +1,8 @@
 using Microsoft.Xna.Framework;
+using Tyranno.Game.Players;
+using Tyranno.Game.Ui;
 
-namespace Tyranno.Game;
+namespace Tyranno.Game.Scenes;
 
 /// <summary>The on-screen joystick (bottom left) and the jump and attack buttons (bottom right).</summary>
 public static class TouchControls

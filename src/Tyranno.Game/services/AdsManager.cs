@@ -1,4 +1,7 @@
-namespace Tyranno.Game;
+using Tyranno.Game.Core;
+using Tyranno.Game.Ui;
+
+namespace Tyranno.Game.Services;
 
 /// <summary>
 /// The revive panel's video button. The revive is granted as soon as the video is asked for;

@@ -1,4 +1,4 @@
-namespace Tyranno.Game;
+namespace Tyranno.Game.Services;
 
 /// <summary>The reward-video settings of the build, passed to the advertising plug-in as strings.</summary>
 public static class AdsSettings

@@ -1,4 +1,4 @@
-namespace Tyranno.Game;
+namespace Tyranno.Game.Services;
 
 /// <summary>
 /// The developer's switch: with it on (the desktop's --debug), the scenes carry the diagnostic

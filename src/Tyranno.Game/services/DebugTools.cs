@@ -1,6 +1,7 @@
 using Microsoft.Xna.Framework;
+using Tyranno.Game.Ui;
 
-namespace Tyranno.Game;
+namespace Tyranno.Game.Services;
 
 /// <summary>Puts the diagnostic components into a scene when <see cref="DebugOptions.Enabled"/> is on.</summary>
 public static class DebugTools

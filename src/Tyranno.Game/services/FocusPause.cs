@@ -1,4 +1,6 @@
-namespace Tyranno.Game;
+using Tyranno.Game.Ui;
+
+namespace Tyranno.Game.Services;
 
 /// <summary>
 /// What the game does when its window loses focus: a run in progress is paused behind the pause

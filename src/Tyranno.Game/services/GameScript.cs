@@ -2,7 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Microsoft.Xna.Framework;
 
-namespace Tyranno.Game;
+namespace Tyranno.Game.Services;
 
 /// <summary>
 /// Drives the real game from a text file, line by line, for end-to-end tests and demos:

@@ -1,4 +1,7 @@
-namespace Tyranno.Game;
+using Tyranno.Game.Core;
+using Tyranno.Game.Rules;
+
+namespace Tyranno.Game.Services;
 
 /// <summary>
 /// Diagnostic keys for a run: Z X C V B start buffs A–E, F G H J K L start props A–F, each at

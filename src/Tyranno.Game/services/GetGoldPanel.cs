@@ -1,4 +1,7 @@
-namespace Tyranno.Game;
+using Tyranno.Game.Core;
+using Tyranno.Game.Ui;
+
+namespace Tyranno.Game.Services;
 
 /// <summary>
 /// Currency for a watched video: the player picks colourful or gold ammonoids, a video plays,

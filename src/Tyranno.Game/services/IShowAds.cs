@@ -1,4 +1,4 @@
-namespace Tyranno.Game;
+namespace Tyranno.Game.Services;
 
 /// <summary>A component that the reward-video plug-in calls back when a video was watched to its reward.</summary>
 public interface IRewardReceiver

@@ -1,7 +1,8 @@
 using System.Collections;
 using System.Globalization;
+using Tyranno.Game.Players;
 
-namespace Tyranno.Game;
+namespace Tyranno.Game.Services;
 
 /// <summary>
 /// The script lines about the tyrannosaur: <c>player airborne|grounded within SECONDS</c> waits

@@ -1,6 +1,6 @@
 using Microsoft.Xna.Framework;
 
-namespace Tyranno.Game;
+namespace Tyranno.Game.Services;
 
 /// <summary>
 /// Brightens or darkens the picture on its own object while a key is held: Q multiplies red,

@@ -1,6 +1,8 @@
 using Microsoft.Xna.Framework;
+using Tyranno.Game.Core;
+using Tyranno.Game.Ui;
 
-namespace Tyranno.Game;
+namespace Tyranno.Game.Services;
 
 /// <summary>The card of a simulated reward video: a countdown, a close button, a reward at the end.</summary>
 public sealed class SimulatedAdVideo : Component

@@ -1,4 +1,4 @@
-namespace Tyranno.Game;
+namespace Tyranno.Game.Services;
 
 /// <summary>
 /// The desktop's reward video: a full-screen card counts down "广告 3…2…1" in real time, then

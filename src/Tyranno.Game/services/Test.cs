@@ -1,4 +1,6 @@
-namespace Tyranno.Game;
+using Tyranno.Game.Ui;
+
+namespace Tyranno.Game.Services;
 
 /// <summary>
 /// Walks the tutorial overlay through four buttons: each press logs its number and circles the

@@ -1,4 +1,4 @@
-namespace Tyranno.Game;
+namespace Tyranno.Game.Ui;
 
 /// <summary>Keeps a label's height equal to its text's height, so a frame round it grows with the text.</summary>
 public sealed class AutoText : Component

@@ -1,4 +1,6 @@
-namespace Tyranno.Game;
+using Tyranno.Game.Core;
+
+namespace Tyranno.Game.Ui;
 
 /// <summary>The comfort page of the settings: three switches, each saved and applied at once (<see cref="ComfortSettings"/>).</summary>
 public sealed class ComfortPanel : MenuStandInPanel

@@ -1,4 +1,4 @@
-namespace Tyranno.Game;
+namespace Tyranno.Game.Ui;
 
 /// <summary>
 /// Comfort switches, saved as ints "Comfort.Shake" (1 = the camera shakes, the default),
@@ -15,7 +15,7 @@ public static class ComfortSettings
     public const float LargeTextScale = 1.2f;
 
     /// <summary>How dark the storm gets: the usual light floor, and the gentler one.</summary>
-    public const float StormFloor = Game.StormLightMin;
+    public const float StormFloor = Landscape.Game.StormLightMin;
     public const float SoftStormFloor = 0.85f;
 
     /// <summary>The brightest a falling meteorite glows, usually and gentler.</summary>

@@ -1,4 +1,4 @@
-namespace Tyranno.Game;
+namespace Tyranno.Game.Ui;
 
 /// <summary>
 /// A long text (a tip, a handbook entry) that reads larger with <see cref="ComfortSettings.LargeText"/>:

@@ -1,4 +1,6 @@
-namespace Tyranno.Game;
+using Tyranno.Game.Core;
+
+namespace Tyranno.Game.Ui;
 
 /// <summary>The actions a player can put on other keys or pad buttons.</summary>
 public enum BoundAction

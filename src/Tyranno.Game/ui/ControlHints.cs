@@ -1,4 +1,6 @@
-namespace Tyranno.Game;
+using Tyranno.Game.Core;
+
+namespace Tyranno.Game.Ui;
 
 /// <summary>
 /// The tutorial's instructions and the tips' words for moving, biting and jumping, written for

@@ -1,6 +1,7 @@
 using System.Globalization;
+using Tyranno.Game.Core;
 
-namespace Tyranno.Game;
+namespace Tyranno.Game.Ui;
 
 /// <summary>
 /// The keys and pad controls a player can bind, by control path, and how the game names them.

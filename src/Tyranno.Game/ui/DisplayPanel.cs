@@ -1,4 +1,6 @@
-namespace Tyranno.Game;
+using Tyranno.Game.Core;
+
+namespace Tyranno.Game.Ui;
 
 /// <summary>The display page of the settings: window mode, vertical sync and frame cap, each saved and applied at once (<see cref="DisplaySettings"/>).</summary>
 public sealed class DisplayPanel : MenuStandInPanel

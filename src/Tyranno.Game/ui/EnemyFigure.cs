@@ -1,6 +1,6 @@
 using Microsoft.Xna.Framework;
 
-namespace Tyranno.Game;
+namespace Tyranno.Game.Ui;
 
 /// <summary>
 /// The dinosaurs of the handbook and the menus as interface figures: the species' rig rebuilt

@@ -1,7 +1,9 @@
 using System.Collections;
 using Microsoft.Xna.Framework;
+using Tyranno.Game.Core;
+using Tyranno.Game.Players;
 
-namespace Tyranno.Game;
+namespace Tyranno.Game.Ui;
 
 /// <summary>
 /// One step of the beginners' tutorial on the guide mask (<see cref="GameModel.tipsCount"/> says

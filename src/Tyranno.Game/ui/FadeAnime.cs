@@ -1,6 +1,7 @@
 using System.Collections;
+using Tyranno.Game.Core;
 
-namespace Tyranno.Game;
+namespace Tyranno.Game.Ui;
 
 /// <summary>
 /// The scene fader, made once in the boot scene and kept across loads. On each flow event it

@@ -1,4 +1,4 @@
-namespace Tyranno.Game;
+namespace Tyranno.Game.Ui;
 
 /// <summary>
 /// Marks a panel whose buttons the keyboard and pad can walk. The front panel is the open scope

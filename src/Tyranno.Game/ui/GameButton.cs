@@ -1,7 +1,8 @@
 using System.Collections;
 using Microsoft.Xna.Framework;
+using Tyranno.Game.Core;
 
-namespace Tyranno.Game;
+namespace Tyranno.Game.Ui;
 
 /// <summary>
 /// The game's button. Press: a haptic tick, a footprint at the touch point that fades, the press

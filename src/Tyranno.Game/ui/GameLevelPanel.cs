@@ -1,8 +1,10 @@
 using System.Collections;
 using System.Globalization;
 using Microsoft.Xna.Framework;
+using Tyranno.Game.Core;
+using Tyranno.Game.Rules;
 
-namespace Tyranno.Game;
+namespace Tyranno.Game.Ui;
 
 /// <summary>
 /// The level selection of the ready menu, three pages that slide in and out: the level list

@@ -1,4 +1,6 @@
-namespace Tyranno.Game;
+using Tyranno.Game.Core;
+
+namespace Tyranno.Game.Ui;
 
 /// <summary>The run is lost: the run's score and the currencies it collected count up; retry or home.</summary>
 public sealed class GameOverPanel : UI

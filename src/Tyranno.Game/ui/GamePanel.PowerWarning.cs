@@ -1,6 +1,7 @@
 using Microsoft.Xna.Framework;
+using Tyranno.Game.Core;
 
-namespace Tyranno.Game;
+namespace Tyranno.Game.Ui;
 
 // The low-power warning: a new player standing still to read collapses within half a minute,
 // so the bar pulses while power is low and, the first time in a run, a short line says what to do.

@@ -1,7 +1,10 @@
 using System.Globalization;
 using Microsoft.Xna.Framework;
+using Tyranno.Game.Core;
+using Tyranno.Game.Players;
+using Tyranno.Game.Rules;
 
-namespace Tyranno.Game;
+namespace Tyranno.Game.Ui;
 
 // The run display's clocks: texts, the storm countdown, prop and buff timers, the prop buttons.
 public sealed partial class GamePanel
@@ -281,16 +284,16 @@ public sealed partial class GamePanel
 
     private void DropFallingPickups()
     {
-        var dragon = gameModel.Porp_Bool.Value[3];
+        var dragon = gameModel.Porp_Bool.Value[PropId.StrangeDragon];
         if (!dragon.Value)
         {
             return;
         }
 
-        var count = gameModel.Porp_Level.Value[3].Value;
+        var count = gameModel.Porp_Level.Value[PropId.StrangeDragon].Value;
         for (var i = 0; i < count; i++)
         {
-            var n = Random.Range(0, 5);
+            var n = Random.Range(0, BuffId.Count);
             mResLoader.Add2Load<Prefab>(AssetNames.FallProps[n], (ok, prefab) =>
             {
                 if (ok && prefab != null && !IsDestroyed)

@@ -1,7 +1,10 @@
 using System.Collections;
 using System.Globalization;
+using Tyranno.Game.Core;
+using Tyranno.Game.Players;
+using Tyranno.Game.Rules;
 
-namespace Tyranno.Game;
+namespace Tyranno.Game.Ui;
 
 /// <summary>
 /// The run display and the run's conductor: health, power, level, progress, score, combo, the
@@ -67,8 +70,8 @@ public sealed partial class GamePanel : UI
     public Text ScoreText = null!;
     public Text ScoreComboCountText = null!;
     public RectTransform buffBase = null!;
-    public RectTransform[] buffObj = new RectTransform[5];
-    public Image[] buffFillAmount = new Image[5];
+    public RectTransform[] buffObj = new RectTransform[BuffId.Count];
+    public Image[] buffFillAmount = new Image[BuffId.Count];
     public bool meteoriteCanOutbreak;
 
     /// <summary>

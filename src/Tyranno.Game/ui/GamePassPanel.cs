@@ -1,6 +1,7 @@
 using System.Collections;
+using Tyranno.Game.Core;
 
-namespace Tyranno.Game;
+namespace Tyranno.Game.Ui;
 
 /// <summary>
 /// The level is passed: up to three stars by score (each with its colourful mark when the

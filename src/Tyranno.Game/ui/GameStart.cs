@@ -1,7 +1,8 @@
 using System.Collections;
 using Microsoft.Xna.Framework;
+using Tyranno.Game.Core;
 
-namespace Tyranno.Game;
+namespace Tyranno.Game.Ui;
 
 /// <summary>
 /// The boot scene: frame rate, the boot object (which carries the fader), then the first flow

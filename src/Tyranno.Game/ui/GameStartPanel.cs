@@ -1,4 +1,6 @@
-namespace Tyranno.Game;
+using Tyranno.Game.Core;
+
+namespace Tyranno.Game.Ui;
 
 /// <summary>The start screen: menu music, the start button leads to the ready screen, the quit button asks before the game closes.</summary>
 public sealed class GameStartPanel : UI

@@ -1,6 +1,7 @@
 using System.Collections;
+using Tyranno.Game.Core;
 
-namespace Tyranno.Game;
+namespace Tyranno.Game.Ui;
 
 /// <summary>
 /// The start tips of a run: the page of what the level brings (on the levels that bring

@@ -1,4 +1,7 @@
-namespace Tyranno.Game;
+using Tyranno.Game.Core;
+using Tyranno.Game.Rules;
+
+namespace Tyranno.Game.Ui;
 
 /// <summary>
 /// The handbook: three tabs (props, buffs, dinosaurs), each a list of entries and a card per

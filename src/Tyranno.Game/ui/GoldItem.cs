@@ -1,4 +1,4 @@
-namespace Tyranno.Game;
+namespace Tyranno.Game.Ui;
 
 /// <summary>The in-run pop-ups of the two currencies collected: each shows its count for a second after it changes.</summary>
 public sealed class GoldItem : UI

@@ -1,4 +1,6 @@
-namespace Tyranno.Game;
+using Tyranno.Game.Core;
+
+namespace Tyranno.Game.Ui;
 
 /// <summary>
 /// The settings page of keys and pad buttons: one row per <see cref="BoundAction"/>, a button for

@@ -1,4 +1,4 @@
-namespace Tyranno.Game;
+namespace Tyranno.Game.Ui;
 
 /// <summary>
 /// A menu panel that opens over the ready screen and closes back to it (panels still to be

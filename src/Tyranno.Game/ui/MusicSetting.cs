@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Tyranno.Game;
+namespace Tyranno.Game.Ui;
 
 /// <summary>
 /// The sound and haptics settings: music and effects in ten steps each, haptics on or off.

@@ -1,6 +1,6 @@
 using Microsoft.Xna.Framework;
 
-namespace Tyranno.Game;
+namespace Tyranno.Game.Ui;
 
 /// <summary>The pad button's glyph ("Pad_A" and so on) left of an instruction label, or none.</summary>
 public static class PadGlyph

@@ -1,4 +1,4 @@
-namespace Tyranno.Game;
+namespace Tyranno.Game.Ui;
 
 /// <summary>
 /// A component of which one instance lives across scene loads: the first one made stays, a

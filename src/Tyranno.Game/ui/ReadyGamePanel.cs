@@ -1,6 +1,8 @@
 using System.Collections;
+using Tyranno.Game.Core;
+using Tyranno.Game.Rules;
 
-namespace Tyranno.Game;
+namespace Tyranno.Game.Ui;
 
 /// <summary>
 /// The main menu of the ready scene: the two currencies, and the ways on: levels, shop,

@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Globalization;
 
-namespace Tyranno.Game;
+namespace Tyranno.Game.Ui;
 
 /// <summary>
 /// Counts the run's results up on the run-end panels: over two seconds of real time, eased

@@ -1,6 +1,7 @@
 using System.Collections;
+using Tyranno.Game.Core;
 
-namespace Tyranno.Game;
+namespace Tyranno.Game.Ui;
 
 /// <summary>What the game-over and pass panels share: finding their labels and counting the run's currencies.</summary>
 internal static class RunEndLabels

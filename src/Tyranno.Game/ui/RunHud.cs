@@ -1,6 +1,8 @@
 using Microsoft.Xna.Framework;
+using Tyranno.Game.Core;
+using Tyranno.Game.Services;
 
-namespace Tyranno.Game;
+namespace Tyranno.Game.Ui;
 
 /// <summary>
 /// Builds the run display on the 1920×1080 canvas: level, hearts and power top left with the
@@ -94,7 +96,7 @@ public static class RunHud
         barManager.RectTransform = [bar];
         barManager.hidePosition = [new Vector2(-140, 0)];
         barManager.showPosition = [Vector2.Zero];
-        for (var i = 0; i < 5; i++)
+        for (var i = 0; i < BuffId.Count; i++)
         {
             var slot = Picture("Buff" + (char)('A' + i), bar, "Buff_Slot", TopLeft, TopLeft, new Vector2(BuffSlotSize, BuffSlotSize), new Vector2(12, -i * BuffSpacing));
             var fill = Picture("Eff", slot.Transform, "Cooldown_Mask", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(BuffSlotSize, BuffSlotSize), Vector2.Zero);

@@ -1,6 +1,9 @@
 using Microsoft.Xna.Framework;
+using Tyranno.Game.Core;
+using Tyranno.Game.Players;
+using Tyranno.Game.Services;
 
-namespace Tyranno.Game;
+namespace Tyranno.Game.Ui;
 
 /// <summary>
 /// The run scene's interface under "/UI/Canvas", above the touch controls: the run display, the

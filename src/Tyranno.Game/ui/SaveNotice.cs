@@ -1,6 +1,7 @@
 using Microsoft.Xna.Framework;
+using Tyranno.Game.Core;
 
-namespace Tyranno.Game;
+namespace Tyranno.Game.Ui;
 
 /// <summary>
 /// Tells the player, over the start screen, when the saved progress had a problem: a damaged file

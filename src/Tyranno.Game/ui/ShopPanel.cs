@@ -1,6 +1,8 @@
 using System.Globalization;
+using Tyranno.Game.Core;
+using Tyranno.Game.Rules;
 
-namespace Tyranno.Game;
+namespace Tyranno.Game.Ui;
 
 /// <summary>
 /// The shop of the ready menu: three tabs (props, buffs, the hat), each a list of entries and a

@@ -1,4 +1,4 @@
-namespace Tyranno.Game;
+namespace Tyranno.Game.Ui;
 
 /// <summary>
 /// Keeps the player's volumes and the haptics switch between sessions in the preference store:

@@ -1,4 +1,6 @@
-namespace Tyranno.Game;
+using Tyranno.Game.Core;
+
+namespace Tyranno.Game.Ui;
 
 /// <summary>The pause panel: the level's colourful-star mission, resume, restart, home, the sound settings and haptics.</summary>
 public sealed class StopPanel : UI

@@ -1,4 +1,6 @@
-namespace Tyranno.Game;
+using Tyranno.Game.Core;
+
+namespace Tyranno.Game.Ui;
 
 /// <summary>One start-tips page: what a level brings, with its picture.</summary>
 /// <param name="Title">The ribbon's title.</param>

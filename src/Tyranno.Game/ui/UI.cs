@@ -1,4 +1,7 @@
-namespace Tyranno.Game;
+using Tyranno.Game.Core;
+using Tyranno.Game.Rules;
+
+namespace Tyranno.Game.Ui;
 
 /// <summary>
 /// The base of the game's panels and widgets: they reach the container through it. Subclasses

@@ -1,6 +1,6 @@
 using Microsoft.Xna.Framework;
 
-namespace Tyranno.Game;
+namespace Tyranno.Game.Ui;
 
 /// <summary>
 /// Slides a panel's elements between their hidden and shown places while their groups fade.

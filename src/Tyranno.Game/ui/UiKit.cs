@@ -1,6 +1,6 @@
 using Microsoft.Xna.Framework;
 
-namespace Tyranno.Game;
+namespace Tyranno.Game.Ui;
 
 /// <summary>
 /// Small builders for the menu scenes: rectangles, pictures, labels and panel shells on the

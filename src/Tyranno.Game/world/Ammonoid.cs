@@ -1,4 +1,6 @@
-namespace Tyranno.Game;
+using Tyranno.Game.Core;
+
+namespace Tyranno.Game.Landscape;
 
 /// <summary>
 /// An ammonoid shell lying in a layout: touched by the player it plays its collect animation,

@@ -1,6 +1,8 @@
 using Microsoft.Xna.Framework;
+using Tyranno.Game.Core;
+using Tyranno.Game.Rules;
 
-namespace Tyranno.Game;
+namespace Tyranno.Game.Landscape;
 
 /// <summary>
 /// A buff pickup dropped by an eaten enemy: it pops up and forward, lands, rides along with the

@@ -1,13 +1,14 @@
-namespace Tyranno.Game;
+using Tyranno.Game.Core;
+
+namespace Tyranno.Game.Landscape;
 
 /// <summary>The pickup of buff A (all-eat).</summary>
 public sealed class Buff_A : Buff
 {
-    public const int Index = 0;
 
     public override void PropEffect()
     {
-        SwitchOn(Index);
+        SwitchOn(BuffId.AllEat);
         base.PropEffect();
     }
 }

@@ -1,13 +1,14 @@
-namespace Tyranno.Game;
+using Tyranno.Game.Core;
+
+namespace Tyranno.Game.Landscape;
 
 /// <summary>The pickup of buff B (speed).</summary>
 public sealed class Buff_B : Buff
 {
-    public const int Index = 1;
 
     public override void PropEffect()
     {
-        SwitchOn(Index);
+        SwitchOn(BuffId.Speed);
         base.PropEffect();
     }
 }

@@ -1,13 +1,14 @@
-namespace Tyranno.Game;
+using Tyranno.Game.Core;
+
+namespace Tyranno.Game.Landscape;
 
 /// <summary>The pickup of buff C (shield).</summary>
 public sealed class Buff_C : Buff
 {
-    public const int Index = 2;
 
     public override void PropEffect()
     {
-        SwitchOn(Index);
+        SwitchOn(BuffId.Shield);
         base.PropEffect();
     }
 }

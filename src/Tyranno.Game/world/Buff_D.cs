@@ -1,13 +1,14 @@
-namespace Tyranno.Game;
+using Tyranno.Game.Core;
+
+namespace Tyranno.Game.Landscape;
 
 /// <summary>The pickup of buff D (big).</summary>
 public sealed class Buff_D : Buff
 {
-    public const int Index = 3;
 
     public override void PropEffect()
     {
-        SwitchOn(Index);
+        SwitchOn(BuffId.Titan);
         base.PropEffect();
     }
 }

@@ -1,13 +1,14 @@
-namespace Tyranno.Game;
+using Tyranno.Game.Core;
+
+namespace Tyranno.Game.Landscape;
 
 /// <summary>The pickup of buff E (not hungry).</summary>
 public sealed class Buff_E : Buff
 {
-    public const int Index = 4;
 
     public override void PropEffect()
     {
-        SwitchOn(Index);
+        SwitchOn(BuffId.NotHungry);
         base.PropEffect();
     }
 }

@@ -1,6 +1,10 @@
 using Microsoft.Xna.Framework;
+using Tyranno.Game.Core;
+using Tyranno.Game.Players;
+using Tyranno.Game.Scenes;
+using Tyranno.Game.Ui;
 
-namespace Tyranno.Game;
+namespace Tyranno.Game.Landscape;
 
 /// <summary>
 /// The run scene's director: the world's scrolling speed and its ramps (the run-in after the
@@ -45,9 +49,6 @@ public sealed class Game : Component, IController
     public const float LuckyGrassLowPower = 0.4f;
     public const float LuckyGrassHighPower = 0.7f;
 
-    private const int PorpB = 1;
-    private const int PorpE = 4;
-    private const int PorpF = 5;
 
     public Light2D? ScenceLight;
     public Transform? cinerite;
@@ -198,7 +199,7 @@ public sealed class Game : Component, IController
     private void EnemyInterval()
     {
         var props = gameModel.Porp_Bool.Value;
-        if (props[PorpF].Value)
+        if (props[PropId.LuckyGrass].Value)
         {
             var share = playerModel.PowerMax.Value > 0 ? playerModel.Power.Value / playerModel.PowerMax.Value : 1;
             if (share < LuckyGrassLowPower)
@@ -215,7 +216,7 @@ public sealed class Game : Component, IController
             luckyGrassRush = false;
         }
 
-        if (props[PorpB].Value)
+        if (props[PropId.ClarionCall].Value)
         {
             gameModel.enemyRebornTime_mix = ClarionMin;
             gameModel.enemyRebornTime_max = ClarionMax;
@@ -235,7 +236,7 @@ public sealed class Game : Component, IController
     /// <summary>Prop E: shells within reach of the player are let go by the ground and pulled to it.</summary>
     private void Magnet(float dt)
     {
-        if (!gameModel.Porp_Bool.Value[PorpE].Value || player == null)
+        if (!gameModel.Porp_Bool.Value[PropId.AmmonoidNet].Value || player == null)
         {
             return;
         }

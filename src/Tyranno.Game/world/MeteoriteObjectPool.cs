@@ -1,4 +1,6 @@
-namespace Tyranno.Game;
+using Tyranno.Game.Core;
+
+namespace Tyranno.Game.Landscape;
 
 /// <summary>
 /// The storm's meteorites on "InGrounds/MeteoriteReborn": as many as one storm drops are made

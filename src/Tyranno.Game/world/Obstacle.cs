@@ -1,6 +1,9 @@
 using Microsoft.Xna.Framework;
+using Tyranno.Game.Core;
+using Tyranno.Game.Players;
+using Tyranno.Game.Rules;
 
-namespace Tyranno.Game;
+namespace Tyranno.Game.Landscape;
 
 /// <summary>
 /// The common base of shells, logs and meteorites: one contact circle tested against the player,

@@ -1,4 +1,4 @@
-namespace Tyranno.Game;
+namespace Tyranno.Game.Landscape;
 
 /// <summary>Hands the animation events of an obstacle's animated child to the obstacle.</summary>
 public sealed class ObstacleAnimationTriggers : Component

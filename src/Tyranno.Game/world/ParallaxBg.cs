@@ -1,6 +1,7 @@
 using Microsoft.Xna.Framework;
+using Tyranno.Game.Core;
 
-namespace Tyranno.Game;
+namespace Tyranno.Game.Landscape;
 
 /// <summary>
 /// Slides a background layer or a ground segment left with the run's scrolling speed. A layer

@@ -1,4 +1,4 @@
-namespace Tyranno.Game;
+namespace Tyranno.Game.Landscape;
 
 /// <summary>
 /// Copies of one prefab under one parent, shown again instead of built anew: what the spawner

@@ -1,6 +1,7 @@
 using Microsoft.Xna.Framework;
+using Tyranno.Game.Core;
 
-namespace Tyranno.Game;
+namespace Tyranno.Game.Landscape;
 
 /// <summary>
 /// The run's spawner on "InGame/InGrounds". This file holds its life cycle and the ground relay;

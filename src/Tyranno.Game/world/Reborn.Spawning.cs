@@ -1,7 +1,9 @@
 using System.Collections;
 using Microsoft.Xna.Framework;
+using Tyranno.Game.Core;
+using Tyranno.Game.Enemies;
 
-namespace Tyranno.Game;
+namespace Tyranno.Game.Landscape;
 
 /// <summary>
 /// The spawning part of the spawner: from the run's start signal on it decides each frame when

@@ -1,4 +1,6 @@
-namespace Tyranno.Game;
+using Tyranno.Game.Ui;
+
+namespace Tyranno.Game.Landscape;
 
 /// <summary>
 /// The camera shake: other parts set the noise amplitude (a heavy landing writes 2) and it dies

@@ -1,4 +1,7 @@
-namespace Tyranno.Game;
+using Tyranno.Game.Core;
+using Tyranno.Game.Players;
+
+namespace Tyranno.Game.Landscape;
 
 /// <summary>
 /// A log rolling in on the ground. A small tyrannosaur that touches it is hit; from growth level 6

@@ -1,5 +1,9 @@
 using Tyranno.Engine;
 using Tyranno.Game;
+using Tyranno.Game.Core;
+using Tyranno.Game.Scenes;
+using Tyranno.Game.Services;
+using Tyranno.Game.Ui;
 using Tyranno.Testing;
 
 namespace Tyranno.Desktop.Tests.Language;

@@ -1,3 +1,5 @@
+using Tyranno.Game.Core;
+
 namespace Tyranno.Desktop.Tests;
 
 public sealed class FontLocatorTests : IDisposable

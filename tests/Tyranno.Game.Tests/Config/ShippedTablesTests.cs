@@ -1,4 +1,5 @@
 using Tyranno.Game.Config;
+using Tyranno.Game.Core;
 
 namespace Tyranno.Game.Tests.Config;
 

@@ -1,5 +1,6 @@
 using Tyranno.Engine;
 using Tyranno.Game.Config;
+using Tyranno.Game.Core;
 
 namespace Tyranno.Game.Tests.Config;
 

@@ -1,5 +1,9 @@
 using Microsoft.Xna.Framework;
 using Tyranno.Engine;
+using Tyranno.Game.Core;
+using Tyranno.Game.Enemies;
+using Tyranno.Game.Landscape;
+using Tyranno.Game.Prefabs;
 
 namespace Tyranno.Game.Tests.Enemies;
 

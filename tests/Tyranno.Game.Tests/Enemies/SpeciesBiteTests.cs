@@ -1,5 +1,6 @@
 using Microsoft.Xna.Framework;
 using Tyranno.Engine;
+using Tyranno.Game.Enemies;
 
 namespace Tyranno.Game.Tests.Enemies;
 

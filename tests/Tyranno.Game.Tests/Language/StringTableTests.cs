@@ -1,7 +1,10 @@
 using Tyranno.Engine;
 using Tyranno.Game.Config;
+using Tyranno.Game.Core;
+using Tyranno.Game.Rules;
 using Tyranno.Game.Tests.State;
 using Tyranno.Game.Tests.Ui;
+using Tyranno.Game.Ui;
 using static Tyranno.Game.Tests.Ui.MenuFixture;
 
 namespace Tyranno.Game.Tests.Language;
@@ -28,13 +31,13 @@ public sealed class StringTableTests : IDisposable
 
         var tables = GameFixture.Shipped;
         var rows = new HashSet<string>(StringComparer.Ordinal);
-        for (var i = 0; i < Tables.PropCount; i++)
+        for (var i = 0; i < PropId.Count; i++)
         {
             rows.Add(Strings.RowKey("porp", tables.TbPorpConfig.Get(i).index, "name"));
             rows.Add(Strings.RowKey("porp", tables.TbPorpConfig.Get(i).index, "describe"));
         }
 
-        for (var i = 0; i < Tables.BuffCount; i++)
+        for (var i = 0; i < BuffId.Count; i++)
         {
             rows.Add(Strings.RowKey("buff", tables.TbBuffConfig.Get(i).index, "name"));
             rows.Add(Strings.RowKey("buff", tables.TbBuffConfig.Get(i).index, "describe"));

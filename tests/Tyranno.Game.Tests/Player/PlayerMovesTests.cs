@@ -1,4 +1,6 @@
 using Tyranno.Engine;
+using Tyranno.Game.Core;
+using Tyranno.Game.Players;
 
 namespace Tyranno.Game.Tests.Players;
 
@@ -108,7 +110,7 @@ public sealed class PlayerMovesTests
     }
 
     /// <summary>The span in x of every drawn part of the rig (effect overlays left out).</summary>
-    private static (float Left, float Right) BodySpan(Tyranno.Game.Player player)
+    private static (float Left, float Right) BodySpan(global::Tyranno.Game.Players.Player player)
     {
         var parts = new List<SpriteRenderer>();
         var anime = player.Transform.Find("Anime")!;

@@ -1,5 +1,8 @@
 using Microsoft.Xna.Framework;
 using Tyranno.Engine;
+using Tyranno.Game.Core;
+using Tyranno.Game.Enemies;
+using Tyranno.Game.Players;
 using Tyranno.Game.Tests.State;
 using Tyranno.Game.Tests.Ui;
 
@@ -29,7 +32,7 @@ internal sealed class RunFixture
     /// <summary>How many times the run has been started.</summary>
     public int Starts { get; private set; }
 
-    public Tyranno.Game.Player Player => Tyranno.Game.Player.Defult!;
+    public global::Tyranno.Game.Players.Player Player => global::Tyranno.Game.Players.Player.Defult!;
 
     public GameModel Game => Vexa.Interface.GetModel<GameModel>();
 

@@ -1,4 +1,8 @@
 using Tyranno.Engine;
+using Tyranno.Game.Bot;
+using Tyranno.Game.Core;
+using Tyranno.Game.Players;
+using Tyranno.Game.Replays;
 
 namespace Tyranno.Game.Tests.Replay;
 

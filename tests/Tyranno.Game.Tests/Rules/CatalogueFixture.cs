@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using Tyranno.Engine;
 using Tyranno.Game.Config;
+using Tyranno.Game.Core;
 using Tyranno.Game.Tests.State;
 
 namespace Tyranno.Game.Tests.Rules;

@@ -1,5 +1,7 @@
 using System.Text.RegularExpressions;
 using Tyranno.Engine;
+using Tyranno.Game.Core;
+using Tyranno.Game.Rules;
 using Tyranno.Game.Tests.State;
 
 namespace Tyranno.Game.Tests.Rules;

@@ -1,5 +1,6 @@
 using Tyranno.Engine;
 using Tyranno.Game.Config;
+using Tyranno.Game.Rules;
 using Tyranno.Game.Tests.State;
 
 namespace Tyranno.Game.Tests.Rules;

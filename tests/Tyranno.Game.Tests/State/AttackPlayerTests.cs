@@ -1,5 +1,7 @@
 using Microsoft.Xna.Framework;
 using Tyranno.Engine;
+using Tyranno.Game.Core;
+using Tyranno.Game.Rules;
 
 namespace Tyranno.Game.Tests.State;
 

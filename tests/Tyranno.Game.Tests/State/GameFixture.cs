@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using Tyranno.Engine;
 using Tyranno.Game.Config;
+using Tyranno.Game.Core;
 
 namespace Tyranno.Game.Tests.State;
 

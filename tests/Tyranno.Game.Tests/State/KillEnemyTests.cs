@@ -1,4 +1,6 @@
 using Tyranno.Engine;
+using Tyranno.Game.Core;
+using Tyranno.Game.Rules;
 
 namespace Tyranno.Game.Tests.State;
 

@@ -1,4 +1,5 @@
 using Tyranno.Engine;
+using Tyranno.Game.Core;
 
 namespace Tyranno.Game.Tests.State;
 

@@ -1,5 +1,7 @@
 using Microsoft.Xna.Framework;
 using Tyranno.Engine;
+using Tyranno.Game.Core;
+using Tyranno.Game.Rules;
 
 namespace Tyranno.Game.Tests.State;
 
@@ -131,7 +133,7 @@ public sealed class RunStartTests
 
         vexa.SendCommand(new GoGameCommand());
 
-        for (var i = 0; i < EnemyModel.SpeciesCount; i++)
+        for (var i = 0; i < SpeciesId.Count; i++)
         {
             var r = GameFixture.Shipped.TbEnemyConfig.Get(i);
             Assert.Equal(r.lastSpeed, enemies.EnemyMoveSpeed.Value[i].Value);

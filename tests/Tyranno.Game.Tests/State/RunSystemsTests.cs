@@ -1,3 +1,6 @@
+using Tyranno.Game.Core;
+using Tyranno.Game.Rules;
+
 namespace Tyranno.Game.Tests.State;
 
 public sealed class RunSystemsTests

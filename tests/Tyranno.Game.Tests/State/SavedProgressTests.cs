@@ -1,4 +1,7 @@
 using Tyranno.Engine;
+using Tyranno.Game.Core;
+using Tyranno.Game.Rules;
+using Tyranno.Game.Services;
 
 namespace Tyranno.Game.Tests.State;
 

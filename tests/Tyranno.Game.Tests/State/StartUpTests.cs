@@ -1,5 +1,7 @@
 using Tyranno.Engine;
 using Tyranno.Game.Config;
+using Tyranno.Game.Core;
+using Tyranno.Game.Rules;
 
 namespace Tyranno.Game.Tests.State;
 

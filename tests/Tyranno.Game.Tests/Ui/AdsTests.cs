@@ -1,4 +1,7 @@
 using Tyranno.Engine;
+using Tyranno.Game.Core;
+using Tyranno.Game.Services;
+using Tyranno.Game.Ui;
 
 namespace Tyranno.Game.Tests.Ui;
 

@@ -1,4 +1,8 @@
 using Tyranno.Engine;
+using Tyranno.Game.Core;
+using Tyranno.Game.Landscape;
+using Tyranno.Game.Players;
+using Tyranno.Game.Ui;
 
 namespace Tyranno.Game.Tests.Ui;
 

@@ -1,5 +1,7 @@
 using Microsoft.Xna.Framework;
 using Tyranno.Engine;
+using Tyranno.Game.Core;
+using Tyranno.Game.Services;
 using static Tyranno.Game.Tests.Ui.MenuFixture;
 
 namespace Tyranno.Game.Tests.Ui;

@@ -1,5 +1,7 @@
 using Tyranno.Engine;
+using Tyranno.Game.Core;
 using Tyranno.Game.Tests.State;
+using Tyranno.Game.Ui;
 
 namespace Tyranno.Game.Tests.Ui;
 

@@ -1,5 +1,9 @@
 using Tyranno.Engine;
+using Tyranno.Game.Core;
+using Tyranno.Game.Landscape;
+using Tyranno.Game.Rules;
 using Tyranno.Game.Tests.State;
+using Tyranno.Game.Ui;
 
 namespace Tyranno.Game.Tests.Ui;
 

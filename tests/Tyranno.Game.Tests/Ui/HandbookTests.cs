@@ -1,5 +1,8 @@
 using Microsoft.Xna.Framework;
 using Tyranno.Engine;
+using Tyranno.Game.Core;
+using Tyranno.Game.Rules;
+using Tyranno.Game.Ui;
 using static Tyranno.Game.Tests.Ui.MenuFixture;
 
 namespace Tyranno.Game.Tests.Ui;

@@ -1,4 +1,7 @@
 using Tyranno.Engine;
+using Tyranno.Game.Core;
+using Tyranno.Game.Rules;
+using Tyranno.Game.Ui;
 using static Tyranno.Game.Tests.Ui.MenuFixture;
 
 namespace Tyranno.Game.Tests.Ui;

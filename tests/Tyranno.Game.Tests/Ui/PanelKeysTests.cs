@@ -1,5 +1,8 @@
 using Microsoft.Xna.Framework;
 using Tyranno.Engine;
+using Tyranno.Game.Core;
+using Tyranno.Game.Scenes;
+using Tyranno.Game.Ui;
 
 namespace Tyranno.Game.Tests.Ui;
 

@@ -1,4 +1,6 @@
 using Tyranno.Engine;
+using Tyranno.Game.Core;
+using Tyranno.Game.Enemies;
 using Tyranno.Game.Tests.Players;
 
 namespace Tyranno.Game.Tests.Ui;

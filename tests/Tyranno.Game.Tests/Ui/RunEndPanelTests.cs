@@ -1,5 +1,7 @@
 using Microsoft.Xna.Framework;
 using Tyranno.Engine;
+using Tyranno.Game.Core;
+using Tyranno.Game.Ui;
 
 namespace Tyranno.Game.Tests.Ui;
 

@@ -1,5 +1,8 @@
 using Tyranno.Engine;
+using Tyranno.Game.Core;
+using Tyranno.Game.Rules;
 using Tyranno.Game.Tests.State;
+using Tyranno.Game.Ui;
 using static Tyranno.Game.Tests.Ui.MenuFixture;
 
 namespace Tyranno.Game.Tests.Ui;

@@ -1,4 +1,5 @@
 using Tyranno.Engine;
+using Tyranno.Game.Ui;
 
 namespace Tyranno.Game.Tests.Ui;
 

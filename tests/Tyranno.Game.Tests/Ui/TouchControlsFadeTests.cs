@@ -1,5 +1,6 @@
 using Microsoft.Xna.Framework;
 using Tyranno.Engine;
+using Tyranno.Game.Ui;
 
 namespace Tyranno.Game.Tests.Ui;
 

@@ -1,6 +1,10 @@
 using Microsoft.Xna.Framework;
 using Tyranno.Engine;
+using Tyranno.Game.Core;
+using Tyranno.Game.Scenes;
+using Tyranno.Game.Services;
 using Tyranno.Game.Tests.State;
+using Tyranno.Game.Ui;
 
 namespace Tyranno.Game.Tests.Ui;
 

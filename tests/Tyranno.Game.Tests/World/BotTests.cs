@@ -1,5 +1,13 @@
 using Microsoft.Xna.Framework;
 using Tyranno.Engine;
+using Tyranno.Game.Bot;
+using Tyranno.Game.Core;
+using Tyranno.Game.Enemies;
+using Tyranno.Game.Landscape;
+using Tyranno.Game.Players;
+using Tyranno.Game.Prefabs;
+using Tyranno.Game.Rules;
+using Tyranno.Game.Services;
 using Tyranno.Game.Tests.Enemies;
 using Tyranno.Game.Tests.Ui;
 
@@ -157,7 +165,7 @@ public sealed class BotTests
     public void Behind_the_rival_the_bot_bites_it_down_and_takes_no_bite()
     {
         var f = EnemyFixture.Start(level: 9);
-        var rival = f.Spawn<OverLord>(EnemyObjectPool.OverLordIndex, keepStill: false);
+        var rival = f.Spawn<OverLord>(SpeciesId.Rival, keepStill: false);
         var me = f.Run.Player.Transform.Position;
         rival.Transform.Position = new Vector3(me.X + 3, WorldPrefabs.GroundTop, 0);
         var rivalBites = 0;

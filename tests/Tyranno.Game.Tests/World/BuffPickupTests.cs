@@ -1,6 +1,10 @@
 using Microsoft.Xna.Framework;
 using Tyranno.Engine;
+using Tyranno.Game.Core;
+using Tyranno.Game.Enemies;
+using Tyranno.Game.Landscape;
 using Tyranno.Game.Tests.Players;
+using Tyranno.Game.Ui;
 
 namespace Tyranno.Game.Tests.World;
 
@@ -43,7 +47,7 @@ public sealed class BuffPickupTests
         var pool = GameObject.Find("EnemyReborn")!.GetComponent<EnemyObjectPool>()!;
         var p = run.Player.Transform.Position;
         var at = new Vector3(p.X - 0.3f, p.Y + 0.3f, 0);
-        var kind = Buff_C.Index;
+        var kind = BuffId.Shield;
         var bodies = new List<GameObject>();
         var grace = new List<float>();
         for (var life = 0; life < 2; life++)
@@ -73,7 +77,7 @@ public sealed class BuffPickupTests
         Assert.True(grace.All(t => t > 0.95f), "a new grace second at every showing");
 
         static IEnumerable<GameObject> AllPickups() =>
-            EngineHost.Current.AllObjects().Where(g => g.Name == AssetNames.FallProps[Buff_C.Index] && !g.IsDestroyed);
+            EngineHost.Current.AllObjects().Where(g => g.Name == AssetNames.FallProps[BuffId.Shield] && !g.IsDestroyed);
     }
 
     [Fact]

@@ -1,5 +1,8 @@
 using Microsoft.Xna.Framework;
 using Tyranno.Engine;
+using Tyranno.Game.Core;
+using Tyranno.Game.Landscape;
+using Tyranno.Game.Prefabs;
 
 namespace Tyranno.Game.Tests.World;
 
@@ -17,14 +20,14 @@ public sealed class DirectorTests
         w.Host.Advance(1.3f);
         Assert.InRange(w.Game.GroundMoveSpeed.Value, 2.4f, 2.99f);
         w.Host.Advance(0.3f);
-        Assert.Equal(Game.RunSpeed, w.Game.GroundMoveSpeed.Value);
+        Assert.Equal(Landscape.Game.RunSpeed, w.Game.GroundMoveSpeed.Value);
         Assert.False(w.Director.GameStart);
         Assert.True(w.Player.Transform.Position.X > -half, "the player ran in");
 
         // it keeps running in, clear of the on-screen stick, then stops where the steering leaves it
         w.Host.Advance(2f);
         var x = w.Player.Transform.Position.X;
-        Assert.InRange(x, Game.EntranceEndX, Game.EntranceEndX + 1.5f);
+        Assert.InRange(x, Landscape.Game.EntranceEndX, Landscape.Game.EntranceEndX + 1.5f);
         w.Host.Advance(1f);
         Assert.InRange(w.Player.Transform.Position.X, x - 0.05f, x + 0.05f);
     }
@@ -61,7 +64,7 @@ public sealed class DirectorTests
     {
         var w = WorldFixture.Load().Settled();
         var cloud = GameObject.Find("InGame/Cinerite")!.Transform;
-        Assert.Equal(Game.CineriteParkedX, cloud.Position.X);
+        Assert.Equal(Landscape.Game.CineriteParkedX, cloud.Position.X);
         var sounds = (RecordingSoundPlayer)SoundPlayer.Current;
 
         Vexa.Interface.SendCommand(new CineriteMoveCommand());
@@ -71,7 +74,7 @@ public sealed class DirectorTests
         w.Host.Advance(0.3f);
 
         Assert.Equal(1, w.Seen<GoGameOverEvent>());
-        Assert.True(cloud.Position.X > Game.CineriteEndX);
+        Assert.True(cloud.Position.X > Landscape.Game.CineriteEndX);
         w.Host.TimeScale = 1;
         w.Host.Step(30);
         Assert.Equal(1, w.Seen<GoGameOverEvent>());
@@ -115,8 +118,8 @@ public sealed class DirectorTests
         w.Game.Porp_Bool.Value[5].Value = luckyGrass;
         w.Host.Step();
 
-        var (eMin, eMax) = clarionBounds ? (Game.ClarionMin, Game.ClarionMax)
-            : luckyGrass && power < 40 ? (Game.LuckyGrassMin, Game.LuckyGrassMax) : (min, max);
+        var (eMin, eMax) = clarionBounds ? (Landscape.Game.ClarionMin, Landscape.Game.ClarionMax)
+            : luckyGrass && power < 40 ? (Landscape.Game.LuckyGrassMin, Landscape.Game.LuckyGrassMax) : (min, max);
         Assert.Equal(eMin, w.Game.enemyRebornTime_mix);
         Assert.Equal(eMax, w.Game.enemyRebornTime_max);
         w.Host.Step(); // the spawner, stepped before the director, copies them in the next frame
@@ -143,7 +146,7 @@ public sealed class DirectorTests
         w.Host.Step();
         w.PlayerModel.Power.Value = 69;
         w.Host.Step();
-        Assert.Equal(Game.LuckyGrassMin, w.Game.enemyRebornTime_mix);
+        Assert.Equal(Landscape.Game.LuckyGrassMin, w.Game.enemyRebornTime_mix);
 
         w.PlayerModel.Power.Value = 71;
         w.Host.Step();

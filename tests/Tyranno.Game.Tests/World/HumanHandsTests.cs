@@ -1,3 +1,5 @@
+using Tyranno.Game.Bot;
+
 namespace Tyranno.Game.Tests.World;
 
 /// <summary>The person-like profile's hands: reaction, holding a direction, mis-timed presses, its own dice.</summary>

@@ -1,5 +1,8 @@
 using Microsoft.Xna.Framework;
 using Tyranno.Engine;
+using Tyranno.Game.Core;
+using Tyranno.Game.Landscape;
+using Tyranno.Game.Prefabs;
 
 namespace Tyranno.Game.Tests.World;
 

@@ -1,4 +1,6 @@
 using Tyranno.Engine;
+using Tyranno.Game.Landscape;
+using Tyranno.Game.Prefabs;
 using Tyranno.Game.Tests.Players;
 
 namespace Tyranno.Game.Tests.World;

@@ -1,5 +1,9 @@
 using System.Text.Json.Nodes;
 using Tyranno.Engine;
+using Tyranno.Game.Core;
+using Tyranno.Game.Enemies;
+using Tyranno.Game.Landscape;
+using Tyranno.Game.Prefabs;
 using Tyranno.Game.Tests.State;
 
 namespace Tyranno.Game.Tests.World;

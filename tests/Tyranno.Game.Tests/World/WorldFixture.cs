@@ -1,6 +1,10 @@
 using Microsoft.Xna.Framework;
 using Tyranno.Engine;
 using Tyranno.Game.Config;
+using Tyranno.Game.Core;
+using Tyranno.Game.Enemies;
+using Tyranno.Game.Landscape;
+using Tyranno.Game.Players;
 using Tyranno.Game.Tests.State;
 using Tyranno.Game.Tests.Ui;
 
@@ -30,9 +34,9 @@ internal sealed class WorldFixture
 
     public PlayerModel PlayerModel => Vexa.Interface.GetModel<PlayerModel>();
 
-    public Tyranno.Game.Player Player => Tyranno.Game.Player.Defult!;
+    public global::Tyranno.Game.Players.Player Player => global::Tyranno.Game.Players.Player.Defult!;
 
-    public Game Director => GameObject.Find("Game")!.GetComponent<Game>()!;
+    public Landscape.Game Director => GameObject.Find("Game")!.GetComponent<Landscape.Game>()!;
 
     public Reborn Spawner => Reborn.Defult!;
 

@@ -1,4 +1,4 @@
-namespace Tyranno.Game;
+namespace Tyranno.Game.Players;
 
 /// <summary>The shared airborne action: steer, and an air bite while some are left.</summary>
 public class PlayerAir(Player player, PlayerStateMachine machine, string aniName, PlayerInput input)

@@ -1,4 +1,4 @@
-namespace Tyranno.Game;
+namespace Tyranno.Game.Players;
 
 /// <summary>The air bite: the player hangs still in the air until the bite animation ends.</summary>
 public sealed class PlayerAirAttack(Player player, PlayerStateMachine machine, string aniName, PlayerInput input)

@@ -1,4 +1,4 @@
-namespace Tyranno.Game;
+namespace Tyranno.Game.Players;
 
 /// <summary>The ground bite: bites on the animation's hit event; a jump may cancel it after the bite-over event.</summary>
 public sealed class PlayerAttack(Player player, PlayerStateMachine machine, string aniName, PlayerInput input)

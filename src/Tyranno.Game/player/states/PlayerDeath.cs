@@ -1,4 +1,4 @@
-namespace Tyranno.Game;
+namespace Tyranno.Game.Players;
 
 /// <summary>Killed outright; only a revive leaves it.</summary>
 public sealed class PlayerDeath(Player player, PlayerStateMachine machine, string aniName, PlayerInput input)

@@ -1,4 +1,6 @@
-namespace Tyranno.Game;
+using Tyranno.Game.Landscape;
+
+namespace Tyranno.Game.Players;
 
 /// <summary>Landing: a thump (heavier, with a camera shake, for a big tyrannosaur), then running again.</summary>
 public sealed class PlayerDown(Player player, PlayerStateMachine machine, string aniName, PlayerInput input)

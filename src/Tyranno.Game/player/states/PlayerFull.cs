@@ -1,4 +1,4 @@
-namespace Tyranno.Game;
+namespace Tyranno.Game.Players;
 
 /// <summary>Falling: lands on touching the ground.</summary>
 public sealed class PlayerFull(Player player, PlayerStateMachine machine, string aniName, PlayerInput input)

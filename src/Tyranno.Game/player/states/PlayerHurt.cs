@@ -1,4 +1,4 @@
-namespace Tyranno.Game;
+namespace Tyranno.Game.Players;
 
 /// <summary>Reeling from a hit: flash and knock-back; back on its feet when both the animation and the push are over.</summary>
 public sealed class PlayerHurt(Player player, PlayerStateMachine machine, string aniName, PlayerInput input)

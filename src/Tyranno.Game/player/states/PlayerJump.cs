@@ -1,4 +1,4 @@
-namespace Tyranno.Game;
+namespace Tyranno.Game.Players;
 
 /// <summary>Rising: the jump's velocity on entry, falling once it stops rising.</summary>
 public sealed class PlayerJump(Player player, PlayerStateMachine machine, string aniName, PlayerInput input)

@@ -1,4 +1,4 @@
-namespace Tyranno.Game;
+namespace Tyranno.Game.Players;
 
 /// <summary>Running on the ground: steers, and bites or jumps on input.</summary>
 public sealed class PlayerMove(Player player, PlayerStateMachine machine, string aniName, PlayerInput input)

@@ -1,4 +1,4 @@
-namespace Tyranno.Game;
+namespace Tyranno.Game.Players;
 
 /// <summary>Collapsed from exhaustion; only a revive leaves it.</summary>
 public sealed class PlayerPowerOver(Player player, PlayerStateMachine machine, string aniName, PlayerInput input)

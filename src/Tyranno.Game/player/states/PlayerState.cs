@@ -1,6 +1,8 @@
 using Microsoft.Xna.Framework;
+using Tyranno.Game.Core;
+using Tyranno.Game.Enemies;
 
-namespace Tyranno.Game;
+namespace Tyranno.Game.Players;
 
 /// <summary>
 /// One state of the player: entry plays its animation and clears its one-shot flags; the flags
@@ -146,7 +148,7 @@ public class PlayerState : IController
         }
 
         BiteHits.Clear();
-        if (logAllEat && gameModel.Buff_Bool.Value[0].Value)
+        if (logAllEat && gameModel.Buff_Bool.Value[BuffId.AllEat].Value)
         {
             Log.Info("无双利齿");
         }
@@ -172,7 +174,7 @@ public class PlayerState : IController
 
     protected void ShowAllEatBite()
     {
-        if (gameModel.Buff_Bool.Value[0].Value && player.PorpA != null)
+        if (gameModel.Buff_Bool.Value[BuffId.AllEat].Value && player.PorpA != null)
         {
             player.PorpA.GameObject.SetActive(true);
             player.PorpA.Play(player.PorpAHash, -1, 0f);

@@ -5,11 +5,17 @@ namespace Tyranno.Engine;
 /// <summary>
 /// Owns one simulated world and runs its frames. The desktop host and the headless host share
 /// <see cref="RunFrame"/>; they differ only in their clock, drawing and devices. The statics the
-/// game uses (<see cref="Time"/>, <see cref="SceneManager"/>, ...) read from <see cref="Current"/>.
+/// game uses (<see cref="Time"/>, <see cref="SceneManager"/>, <see cref="PlayerPrefs"/>,
+/// <see cref="SoundPlayer"/>, <see cref="InputSystem"/>, ...) are facades over
+/// <see cref="Current"/>: everything a running game changes belongs to its host, so starting a
+/// host is starting a fresh world and two hosts (two tests side by side) never share state.
 /// </summary>
 public abstract class EngineHost : IDisposable
 {
-    private static EngineHost? current;
+    // The host of this flow of control. It flows into the tasks and threads started from it, and
+    // each test's flow has its own, so tests run side by side.
+    private static readonly AsyncLocal<EngineHost?> CurrentHost = new();
+    private readonly Dictionary<Type, object> services = [];
     private readonly List<Action> deferred = new(64);
     private readonly List<Action> deferredNow = new(64);
     private ExceptionDispatchInfo? pendingException;
@@ -19,15 +25,15 @@ public abstract class EngineHost : IDisposable
     {
         Clock = new Clock();
         World = new World(this);
+        CurrentHost.Value = this;
         Random.InitState(seed);
         Seed = seed;
-        current = this;
     }
 
     /// <summary>The running host; a headless one is made on first use when none was started.</summary>
-    public static EngineHost Current => current ??= new HeadlessHost();
+    public static EngineHost Current => CurrentHost.Value ?? new HeadlessHost();
 
-    public static bool HasCurrent => current != null;
+    public static bool HasCurrent => CurrentHost.Value != null;
 
     public Clock Clock { get; }
 
@@ -39,6 +45,23 @@ public abstract class EngineHost : IDisposable
     internal bool HasPhysics => physics != null;
 
     public int Seed { get; }
+
+    /// <summary>
+    /// This host's instance of <typeparamref name="T"/>, made on first use: the state behind a
+    /// static facade of the engine or the game (settings, live handles, the container), so each
+    /// host starts with its own and nothing has to be reset by hand.
+    /// </summary>
+    public T Service<T>()
+        where T : class, new()
+    {
+        if (!services.TryGetValue(typeof(T), out var service))
+        {
+            service = new T();
+            services.Add(typeof(T), service);
+        }
+
+        return (T)service;
+    }
 
     /// <summary>The live renderers, lights, particles and cameras, for the drawing backend.</summary>
     public RenderRegistry Renderables { get; } = new();
@@ -90,7 +113,12 @@ public abstract class EngineHost : IDisposable
     /// <summary>One frame of the game; <paramref name="realSeconds"/> is the wall time since the last one.</summary>
     public void RunFrame(float realSeconds)
     {
-        current = this;
+        if (CurrentHost.Value != this)
+        {
+            // setting the slot copies the flow's context: only when another host ran last
+            CurrentHost.Value = this;
+        }
+
         var clock = Clock;
         var real = Math.Clamp(realSeconds, 0f, Clock.MaxFrameSeconds);
         clock.FrameCount++;
@@ -207,9 +235,9 @@ public abstract class EngineHost : IDisposable
 
     public virtual void Dispose()
     {
-        if (current == this)
+        if (CurrentHost.Value == this)
         {
-            current = null;
+            CurrentHost.Value = null;
         }
 
         GC.SuppressFinalize(this);

@@ -12,8 +12,7 @@ namespace Tyranno.Testing;
 /// <remarks>
 /// <see cref="FreshProcess"/> disposes the host it made last time and starts a new
 /// <see cref="HeadlessHost"/> (fresh world, clock and time scale 1, random seed), drops the
-/// container (<see cref="Architecture{T}.StartAfresh"/>) and the each-frame listeners the old
-/// systems left (<see cref="FrameEvent.Clear"/>), sets <see cref="PlayerPrefs.Store"/> to
+/// container (<see cref="Architecture{T}.StartAfresh"/>), sets <see cref="PlayerPrefs.Store"/> to
 /// the given store or a new empty in-memory one, and clears the player hook, the sound hook and
 /// the chance source, and switches the reference bot off. Optional stand-ins: <c>tables</c> replaces the shipped tables
 /// (built once per test run is plenty), <c>storage</c> replaces the preference-store
@@ -34,7 +33,6 @@ public static class GameTestSeam
         host = new HeadlessHost(seed);
 
         Architecture<Vexa>.StartAfresh(() => new Vexa(storage, tables is null ? null : () => tables));
-        FrameEvent.Clear();
         PlayerPrefs.Store = store ?? PreferenceStore.InMemory();
         Strings.Restore();
 

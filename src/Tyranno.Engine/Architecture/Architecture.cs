@@ -1,7 +1,7 @@
 namespace Tyranno.Engine;
 
 /// <summary>
-/// The application-wide container: one instance of <typeparamref name="T"/> per process, created
+/// The application-wide container: one instance of <typeparamref name="T"/> per host, created
 /// on first access, holding the models, systems and utilities by type and carrying commands and
 /// events between them and the scene.
 /// </summary>
@@ -15,9 +15,6 @@ namespace Tyranno.Engine;
 public abstract class Architecture<T> : IArchitecture
     where T : Architecture<T>, new()
 {
-    private static T? instance;
-    private static Func<T>? create;
-
     private readonly Dictionary<Type, object> models = [];
     private readonly Dictionary<Type, object> systems = [];
     private readonly Dictionary<Type, object> utilities = [];
@@ -26,17 +23,18 @@ public abstract class Architecture<T> : IArchitecture
     private readonly TypeEventSystem events = new();
     private bool initialized;
 
-    /// <summary>The process's container; the first access starts it up.</summary>
+    /// <summary>The running host's container; the first access starts it up.</summary>
     public static T Interface
     {
         get
         {
-            if (instance is null)
+            var slot = EngineHost.Current.Service<Slot>();
+            if (slot.Instance is null)
             {
-                StartUp();
+                StartUp(slot);
             }
 
-            return instance!;
+            return slot.Instance!;
         }
     }
 
@@ -44,14 +42,15 @@ public abstract class Architecture<T> : IArchitecture
     public bool Initialized => initialized;
 
     /// <summary>
-    /// Drops the instance so the next access starts a fresh one, made by <paramref name="make"/>
-    /// (a plain <c>new T()</c> when null): a run that must begin as a first launch. Listeners the
-    /// old members put on <see cref="FrameEvent"/> stay until <see cref="FrameEvent.Clear"/>.
+    /// Drops the running host's instance so the next access starts a fresh one, made by
+    /// <paramref name="make"/> (a plain <c>new T()</c> when null): a container with stand-in
+    /// tables or storage. A new host starts without one anyway.
     /// </summary>
     public static void StartAfresh(Func<T>? make = null)
     {
-        instance = null;
-        create = make;
+        var slot = EngineHost.Current.Service<Slot>();
+        slot.Instance = null;
+        slot.Create = make;
     }
 
     public void RegisterSystem<TSystem>(TSystem system)
@@ -131,13 +130,13 @@ public abstract class Architecture<T> : IArchitecture
     /// <summary>Registers the systems, models and utilities; nothing is initialised yet.</summary>
     protected abstract void Init();
 
-    private static void StartUp()
+    private static void StartUp(Slot slot)
     {
-        var architecture = create?.Invoke() ?? new T();
+        var architecture = slot.Create?.Invoke() ?? new T();
 
         // set before Init, so a member that reaches for the container while starting up gets
         // this instance instead of starting a second one
-        instance = architecture;
+        slot.Instance = architecture;
         try
         {
             architecture.Init();
@@ -160,13 +159,20 @@ public abstract class Architecture<T> : IArchitecture
         catch
         {
             // a half-started container must not be handed out as if it were whole
-            if (ReferenceEquals(instance, architecture))
+            if (ReferenceEquals(slot.Instance, architecture))
             {
-                instance = null;
+                slot.Instance = null;
             }
 
             throw;
         }
+    }
+
+    /// <summary>One host's container and how it is made.</summary>
+    private sealed class Slot
+    {
+        public T? Instance;
+        public Func<T>? Create;
     }
 
     private static void Add<TKey>(Dictionary<Type, object> into, TKey member)

@@ -1,12 +1,12 @@
 namespace Tyranno.Engine;
 
 /// <summary>
-/// The process-wide each-frame hook for things that are not scene objects (systems). The host
+/// The running host's each-frame hook for things that are not scene objects (systems). The host
 /// loop raises it once per frame, after the components' frame steps.
 /// </summary>
 public static class FrameEvent
 {
-    private static readonly ListenerList<Action> Listeners = new();
+    private static ListenerList<Action> Listeners => EngineHost.Current.FrameListeners;
 
     public static int ListenerCount => Listeners.Count;
 
@@ -41,7 +41,4 @@ public static class FrameEvent
             Listeners.EndNotify();
         }
     }
-
-    /// <summary>Drops every listener, so a fresh run starts as a fresh process.</summary>
-    public static void Clear() => Listeners.Clear();
 }

@@ -1,31 +1,37 @@
+using System.Collections.Concurrent;
 using Microsoft.Xna.Framework;
 
 namespace Tyranno.Engine;
 
 /// <summary>
-/// The game's sprites by name, made once from the art catalogue and registered as assets, so
+/// The running host's sprites by name, made from the art catalogue and registered as assets, so
 /// `ResLoader` and prefabs find them headless and on screen alike. The drawing backend attaches
 /// its atlas regions to the same instances.
 /// </summary>
 public static class SpriteLibrary
 {
-    private static readonly Dictionary<string, Sprite> Sprites = new(StringComparer.Ordinal);
+    // an art folder's catalogue is what its files say: read once per process, shared by every host
+    private static readonly ConcurrentDictionary<string, SpriteCatalog> Read = new(StringComparer.Ordinal);
 
-    public static SpriteCatalog? Catalog { get; private set; }
+    private static Library L => EngineHost.Current.Service<Library>();
+
+    private static Dictionary<string, Sprite> Sprites => L.Sprites;
+
+    public static SpriteCatalog? Catalog => L.Catalog;
 
     public static IReadOnlyDictionary<string, Sprite> All => Sprites;
 
     /// <summary>Reads the art folder (XML only) and registers every sprite and rig part.</summary>
     public static SpriteCatalog Load(string artRoot)
     {
-        var catalog = SpriteCatalog.Load(artRoot);
+        var catalog = Read.GetOrAdd(Path.GetFullPath(artRoot), SpriteCatalog.Load);
         Use(catalog);
         return catalog;
     }
 
     public static void Use(SpriteCatalog catalog)
     {
-        Catalog = catalog;
+        L.Catalog = catalog;
         foreach (var info in catalog.Sprites)
         {
             // a stand-in handed out for a name asked for before the art was read gives way to
@@ -54,6 +60,12 @@ public static class SpriteLibrary
     }
 
     public static bool TryGet(string name, out Sprite sprite) => Sprites.TryGetValue(name, out sprite!);
+
+    private sealed class Library
+    {
+        public readonly Dictionary<string, Sprite> Sprites = new(StringComparer.Ordinal);
+        public SpriteCatalog? Catalog;
+    }
 }
 
 /// <summary>Builds a cut-out rig as child objects: one per part, hung from its parent at its joint.</summary>

@@ -1,27 +1,17 @@
 namespace Tyranno.Engine;
 
 /// <summary>
-/// The one random source of the game (xoshiro128**). A run is reproducible from the seed the host
-/// sets and the input it feeds, so nothing in the game may use another source.
+/// The one random source of the game (xoshiro128**), the running host's. A run is reproducible
+/// from the seed the host sets and the input it feeds, so nothing in the game may use another
+/// source.
 /// </summary>
 public static class Random
 {
-    private static uint s0, s1, s2, s3;
+    private static RandomState S => EngineHost.Current.RandomSource;
 
-    static Random() => InitState(1);
+    public static int Seed => S.Seed;
 
-    public static int Seed { get; private set; }
-
-    public static void InitState(int seed)
-    {
-        Seed = seed;
-        // splitmix32 spreads a small seed over the whole state
-        var x = (uint)seed;
-        s0 = SplitMix(ref x);
-        s1 = SplitMix(ref x);
-        s2 = SplitMix(ref x);
-        s3 = SplitMix(ref x);
-    }
+    public static void InitState(int seed) => S.Init(seed);
 
     /// <summary>A float in [0, 1].</summary>
     public static float Value => (NextUInt() >> 8) * (1f / 16777215f);
@@ -41,7 +31,35 @@ public static class Random
     /// <summary>A float in [min, max].</summary>
     public static float Range(float min, float max) => min + ((max - min) * Value);
 
-    public static uint NextUInt()
+    public static uint NextUInt() => S.Next();
+
+    /// <summary>The whole state, so a replay can check it ended where the recording did.</summary>
+    public static (uint, uint, uint, uint) State => S.Words;
+}
+
+/// <summary>One host's random source.</summary>
+internal sealed class RandomState
+{
+    private uint s0, s1, s2, s3;
+
+    public RandomState() => Init(1);
+
+    public int Seed { get; private set; }
+
+    public (uint, uint, uint, uint) Words => (s0, s1, s2, s3);
+
+    public void Init(int seed)
+    {
+        Seed = seed;
+        // splitmix32 spreads a small seed over the whole state
+        var x = (uint)seed;
+        s0 = SplitMix(ref x);
+        s1 = SplitMix(ref x);
+        s2 = SplitMix(ref x);
+        s3 = SplitMix(ref x);
+    }
+
+    public uint Next()
     {
         var result = RotateLeft(s1 * 5, 7) * 9;
         var t = s1 << 9;
@@ -53,9 +71,6 @@ public static class Random
         s3 = RotateLeft(s3, 11);
         return result;
     }
-
-    /// <summary>The whole state, so a replay can check it ended where the recording did.</summary>
-    public static (uint, uint, uint, uint) State => (s0, s1, s2, s3);
 
     private static uint RotateLeft(uint x, int k) => (x << k) | (x >> (32 - k));
 

@@ -14,41 +14,26 @@ public interface ILogSink
 }
 
 /// <summary>
-/// The one log of the process. Sinks are added by the host; with none, lines are dropped.
-/// Everything runs on the main thread, but a sink may be called from a loader thread, so the
-/// sink list is copied on write and read without a lock.
+/// The log. Sinks belong to the flow of control that added them and to the tasks and threads it
+/// starts: the executable adds its console and file sinks first thing, so every line of the
+/// process reaches them; a test's capture sees the lines of that test alone, while other tests
+/// run beside it; a headless host's capture sees the lines written while it is the running host.
+/// With no sink, lines are dropped. The sink list is copied on write, so a loader
+/// thread reads it without a lock.
 /// </summary>
 public static class Log
 {
-    private static ILogSink[] sinks = [];
-    private static readonly object Gate = new();
+    private static readonly AsyncLocal<ILogSink[]?> Sinks = new();
 
-    public static void AddSink(ILogSink sink)
-    {
-        lock (Gate)
-        {
-            sinks = [.. sinks, sink];
-        }
-    }
+    public static void AddSink(ILogSink sink) => Sinks.Value = [.. Sinks.Value ?? [], sink];
 
-    public static void RemoveSink(ILogSink sink)
-    {
-        lock (Gate)
-        {
-            sinks = [.. sinks.Where(s => !ReferenceEquals(s, sink))];
-        }
-    }
+    public static void RemoveSink(ILogSink sink) =>
+        Sinks.Value = [.. (Sinks.Value ?? []).Where(s => !ReferenceEquals(s, sink))];
 
-    /// <summary>How many sinks are attached (leak checks).</summary>
-    public static int SinkCount => sinks.Length;
+    /// <summary>How many sinks this flow has (leak checks).</summary>
+    public static int SinkCount => Sinks.Value?.Length ?? 0;
 
-    public static void ClearSinks()
-    {
-        lock (Gate)
-        {
-            sinks = [];
-        }
-    }
+    public static void ClearSinks() => Sinks.Value = null;
 
     public static void Info(string message) => Write(LogLevel.Info, message);
 
@@ -58,7 +43,13 @@ public static class Log
 
     public static void Write(LogLevel level, string message)
     {
-        var current = sinks;
+        EngineHost.CurrentOrNone?.OwnLog?.Write(level, message);
+        var current = Sinks.Value;
+        if (current == null)
+        {
+            return;
+        }
+
         foreach (var sink in current)
         {
             sink.Write(level, message);

@@ -14,13 +14,29 @@ public interface IHapticsDevice
     void Pulse(float amplitude, float frequency, float seconds);
 }
 
-/// <summary>The game's haptic pulses, with a global switch the settings panel controls.</summary>
+/// <summary>The running host's haptic pulses, with a switch the settings panel controls.</summary>
 public static class Haptics
 {
-    public static bool Enabled { get; set; } = true;
+    private static HapticsState S => EngineHost.Current.Service<HapticsState>();
+
+    public static bool Enabled
+    {
+        get => S.Enabled;
+        set => S.Enabled = value;
+    }
 
     /// <summary>The device behind the pulses; the host sets it. None by default: a recorder here would keep every pulse of a long headless session.</summary>
-    public static IHapticsDevice Device { get; set; } = NoHaptics.Instance;
+    public static IHapticsDevice Device
+    {
+        get => S.Device;
+        set => S.Device = value;
+    }
+
+    private sealed class HapticsState
+    {
+        public bool Enabled = true;
+        public IHapticsDevice Device = NoHaptics.Instance;
+    }
 
     public static void PlayPreset(HapticPreset preset)
     {

@@ -35,6 +35,12 @@ public abstract class EngineHost : IDisposable
 
     public static bool HasCurrent => CurrentHost.Value != null;
 
+    /// <summary>The running host, or null when none was started (never makes one).</summary>
+    internal static EngineHost? CurrentOrNone => CurrentHost.Value;
+
+    /// <summary>Where this host's own log lines go besides the flow's sinks (a test's capture).</summary>
+    internal ILogSink? OwnLog { get; set; }
+
     public Clock Clock { get; }
 
     internal World World { get; }
@@ -45,6 +51,21 @@ public abstract class EngineHost : IDisposable
     internal bool HasPhysics => physics != null;
 
     public int Seed { get; }
+
+    internal RandomState RandomSource { get; } = new();
+
+    /// <summary>The sound player: a device-backed one on the desktop, a recorder headless.</summary>
+    internal ISoundPlayer Sound { get; set; } = new RecordingSoundPlayer();
+
+    /// <summary>The preference store; null until set or first used.</summary>
+    internal PreferenceStore? Prefs { get; set; }
+
+    internal InputState Input { get; } = new();
+
+    internal ITextMeasurer TextMeasurer { get; set; } = FixedAdvanceTextMeasurer.Instance;
+
+    /// <summary>The each-frame listeners of systems that are not scene objects (<see cref="FrameEvent"/>).</summary>
+    internal ListenerList<Action> FrameListeners { get; } = new();
 
     /// <summary>
     /// This host's instance of <typeparamref name="T"/>, made on first use: the state behind a

@@ -12,11 +12,10 @@ public sealed class HeadlessHost : EngineHost
         : base(seed)
     {
         RethrowExceptions = true;
-        InputSystem.Reset();
         if (captureLog)
         {
             LogCapture = new CapturingLogSink();
-            Log.AddSink(LogCapture);
+            OwnLog = LogCapture;
         }
     }
 
@@ -56,13 +55,4 @@ public sealed class HeadlessHost : EngineHost
         return condition();
     }
 
-    public override void Dispose()
-    {
-        if (LogCapture != null)
-        {
-            Log.RemoveSink(LogCapture);
-        }
-
-        base.Dispose();
-    }
 }

@@ -3,29 +3,28 @@ using System.Diagnostics.CodeAnalysis;
 namespace Tyranno.Engine;
 
 /// <summary>
-/// The game's handle on the preference store. The host sets <see cref="Store"/> to the store in
-/// the player's data folder at start-up; until then (tests, tools) an in-memory store stands in,
-/// with one warning so a host that forgot it does not lose progress unnoticed.
+/// The game's handle on the running host's preference store. The desktop sets <see cref="Store"/>
+/// to the store in the player's data folder at start-up; until then (tests, tools) an in-memory
+/// store stands in, with one warning so a host that forgot it does not lose progress unnoticed.
 /// </summary>
 public static class PlayerPrefs
 {
-    private static PreferenceStore? current;
-
     /// <summary>The store every call goes to. Setting null brings back the in-memory fallback.</summary>
     [AllowNull]
     public static PreferenceStore Store
     {
         get
         {
-            if (current is null)
+            var host = EngineHost.Current;
+            if (host.Prefs is null)
             {
-                current = PreferenceStore.InMemory();
+                host.Prefs = PreferenceStore.InMemory();
                 Log.Warning("No preference store was set; progress is kept in memory only and is lost on exit.");
             }
 
-            return current;
+            return host.Prefs;
         }
-        set => current = value;
+        set => EngineHost.Current.Prefs = value;
     }
 
     public static int GetInt(string key, int defaultValue = 0) => Store.GetInt(key, defaultValue);

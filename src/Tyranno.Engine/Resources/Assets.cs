@@ -3,14 +3,13 @@ using System.Collections.Concurrent;
 namespace Tyranno.Engine;
 
 /// <summary>
-/// Everything loadable by name: prefab builders, sprites, text resources. Registered once per
-/// process at start-up by the game's catalogue; an unknown name loads nothing.
+/// Everything loadable by name: prefab builders, sprites, text resources. Registered by the
+/// game's catalogue when the running host starts the game (each host has its own table); an
+/// unknown name loads nothing.
 /// </summary>
 public static class Assets
 {
-    // one name may stand for assets of several kinds (the "Triceratops" sprite, its animation
-    // controller and its prefab); each kind keeps its own entry
-    private static readonly ConcurrentDictionary<string, Entry[]> Entries = new(StringComparer.Ordinal);
+    private static ConcurrentDictionary<string, Entry[]> Entries => EngineHost.Current.Service<Table>().Entries;
 
     public static void Register<T>(string name, Func<T> loader) where T : class
     {
@@ -80,6 +79,13 @@ public static class Assets
     }
 
     private sealed record Entry(Type Type, Func<object> Loader);
+
+    private sealed class Table
+    {
+        // one name may stand for assets of several kinds (the "Triceratops" sprite, its animation
+        // controller and its prefab); each kind keeps its own entry
+        public readonly ConcurrentDictionary<string, Entry[]> Entries = new(StringComparer.Ordinal);
+    }
 }
 
 /// <summary>A scene-object asset: a builder that makes the hierarchy each time it is instantiated.</summary>

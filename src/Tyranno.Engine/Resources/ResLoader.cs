@@ -72,12 +72,17 @@ public sealed class ResLoader
 /// <summary>The loader's start-up: the boot scene waits for it before sending the first command.</summary>
 public static class ResKit
 {
-    public static bool IsInitialised { get; private set; }
+    public static bool IsInitialised => EngineHost.Current.Service<Started>().Done;
 
     /// <summary>A timed sequence that completes on the frame after it starts.</summary>
     public static System.Collections.IEnumerator InitAsync()
     {
         yield return null;
-        IsInitialised = true;
+        EngineHost.Current.Service<Started>().Done = true;
+    }
+
+    private sealed class Started
+    {
+        public bool Done;
     }
 }

@@ -68,8 +68,12 @@ public sealed class Text : Graphic
     private float preferredWidth;
     private ITextMeasurer? preferredWidthWith;
 
-    /// <summary>Measures text for layout; the desktop host sets its font measurer here.</summary>
-    public static ITextMeasurer Measurer { get; set; } = FixedAdvanceTextMeasurer.Instance;
+    /// <summary>Measures text for layout, the running host's; the desktop host sets its font measurer here.</summary>
+    public static ITextMeasurer Measurer
+    {
+        get => EngineHost.Current.TextMeasurer;
+        set => EngineHost.Current.TextMeasurer = value;
+    }
 
     public string Content
     {

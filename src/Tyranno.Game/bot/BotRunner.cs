@@ -154,12 +154,10 @@ public static class BotRunner
         // fresh tables each run: the spawner normalises the level's weights in place
         var runTables = Tables.LoadFrom(Path.Combine(assetsFolder, "config"));
         Architecture<Vexa>.StartAfresh(() => new Vexa(null, () => runTables));
-        FrameEvent.Clear();
         PlayerPrefs.Store = PreferenceStore.InMemory();
         PlayerActions.Current = null;
         SceneHandles.Clear();
         SoundPlayer.Current = new SilentSoundPlayer();
-        Haptics.Device = NoHaptics.Instance;
         Chance.Source = null;
         return host;
     }

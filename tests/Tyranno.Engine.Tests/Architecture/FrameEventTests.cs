@@ -2,9 +2,10 @@ namespace Tyranno.Engine.Tests.Architecture;
 
 public sealed class FrameEventTests : IDisposable
 {
-    public FrameEventTests() => FrameEvent.Clear();
+    // a fresh host comes with no listeners
+    private readonly HeadlessHost host = new();
 
-    public void Dispose() => FrameEvent.Clear();
+    public void Dispose() => host.Dispose();
 
     [Fact]
     public void RaiseRunsListenersInOrderAndCopesWithChangesMadeDuringIt()

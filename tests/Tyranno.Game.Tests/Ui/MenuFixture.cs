@@ -14,13 +14,11 @@ internal static class MenuFixture
     public const string Book = Canvas + "GamehandbookPanel";
     public const string GetGold = Canvas + "GetGoldPanel";
 
-    private static bool artLoaded;
 
     /// <summary>Boots on <paramref name="store"/> (a later call with the same store is the next launch) and walks to the ready menu.</summary>
     public static UiFixture ToReadyMenu(PreferenceStore? store = null)
     {
-        LoadArt();
-        var f = UiFixture.Booted(store);
+        var f = UiFixture.Booted(store, LoadArt);
         f.Click(Canvas + "GameStartPanel/StartButton");
         f.WaitForScene(MenuScenes.Ready);
         return f;
@@ -46,16 +44,11 @@ internal static class MenuFixture
 
     public static GameModel Model(this UiFixture f) => f.Game.GetModel<GameModel>();
 
+    // each host has its own sprite and asset tables
     private static void LoadArt()
     {
-        if (artLoaded)
-        {
-            return;
-        }
-
         var assets = Path.Combine(AppContext.BaseDirectory, "assets");
         SpriteLibrary.Load(Path.Combine(assets, "art"));
         AnimationLibrary.Load(Path.Combine(assets, "anim"));
-        artLoaded = true;
     }
 }

@@ -36,10 +36,11 @@ internal sealed class UiFixture
 
     public Vexa Game => Vexa.Interface;
 
-    /// <summary>Boots the game and waits for the start screen to be uncovered.</summary>
-    public static UiFixture Booted(PreferenceStore? store = null)
+    /// <summary>Boots the game (after <paramref name="install"/>, on the fresh host) and waits for the start screen to be uncovered.</summary>
+    public static UiFixture Booted(PreferenceStore? store = null, Action? install = null)
     {
         var f = new UiFixture(store);
+        install?.Invoke();
         MenuFlow.Start();
         Assert.True(f.Host.StepUntil(() => SceneManager.ActiveSceneIndex == MenuScenes.Start && !FadeAnime.IsCovering, 300));
         return f;

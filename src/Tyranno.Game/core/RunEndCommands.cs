@@ -1,5 +1,4 @@
 using Tyranno.Game.Rules;
-using Tyranno.Game.Ui;
 
 namespace Tyranno.Game.Core;
 
@@ -40,7 +39,7 @@ internal static class RunEnd
     /// </summary>
     public static bool Finish(GameModel gameModel, GamePassSystem gamePassSystem)
     {
-        if (gamePassSystem.isRunEnded || FadeAnime.IsCovering)
+        if (gamePassSystem.isRunEnded || ScreenCover.IsCovering)
         {
             return false;
         }

@@ -8,7 +8,7 @@ namespace Tyranno.Game.Ui;
 /// covers the screen, waits half a second of game time, loads the scene and uncovers it when
 /// the load has completed. Events during a transition start another one; nothing queues.
 /// </summary>
-public sealed class FadeAnime : PersistentSingleton<FadeAnime>, IController
+public sealed class FadeAnime : PersistentSingleton<FadeAnime>, IController, IScreenCover
 {
     public const float CoverWait = 0.5f;
     public const int StartScene = 1;
@@ -24,6 +24,8 @@ public sealed class FadeAnime : PersistentSingleton<FadeAnime>, IController
     /// <summary>True from a flow event until its scene has loaded (menus ignore keys meanwhile).</summary>
     public static bool IsCovering => Instance is { ani: { } a } && !a.GetBool(UiAnimations.FadeInParameter);
 
+    bool IScreenCover.IsCovering => ani != null && !ani.GetBool(UiAnimations.FadeInParameter);
+
     public IArchitecture GetArchitecture() => Vexa.Interface;
 
     protected override void Awake()
@@ -37,10 +39,21 @@ public sealed class FadeAnime : PersistentSingleton<FadeAnime>, IController
         ani = Transform.Find("Fade/FadeAnime")?.GetComponent<Animator>()
             ?? throw new InvalidOperationException("The fader needs the animator at Fade/FadeAnime.");
         cover = ani.GetComponent<CanvasGroup>();
+        ScreenCover.Current = this;
         CatchPointers(!ani.GetBool(UiAnimations.FadeInParameter));
         this.RegisterEvent<GoGameStartEvent>(_ => StartCoroutine(LoadScence(StartScene))).UnRegisterWhenGameObjectDestroyed(GameObject);
         this.RegisterEvent<GoReadyGameEvent>(_ => StartCoroutine(LoadScence(ReadyScene))).UnRegisterWhenGameObjectDestroyed(GameObject);
         this.RegisterEvent<GoGameEvent>(_ => StartCoroutine(LoadScence(RunScene))).UnRegisterWhenGameObjectDestroyed(GameObject);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(ScreenCover.Current, this))
+        {
+            ScreenCover.Current = null;
+        }
+
+        base.OnDestroy();
     }
 
     private IEnumerator LoadScence(int index)

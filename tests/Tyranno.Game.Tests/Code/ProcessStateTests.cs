@@ -13,7 +13,7 @@ namespace Tyranno.Game.Tests.Code;
 public sealed class ProcessStateTests
 {
     [Fact]
-    public void NoStaticFieldCanBeWrittenButTheHostSlot()
+    public void No_static_field_of_the_engine_or_the_game_can_be_written()
     {
         var writable = new[] { typeof(EngineHost).Assembly, typeof(GameModel).Assembly }
             .SelectMany(a => a.GetTypes())
@@ -21,14 +21,11 @@ public sealed class ProcessStateTests
                 .Where(f => !f.IsLiteral && !f.IsInitOnly)
                 .Where(f => !IsCompilerCache(t, f))
                 .Select(f => $"{t.FullName}.{f.Name}"))
-            .Where(name => name != HostSlot)
             .Order()
             .ToList();
 
         Assert.True(writable.Count == 0, "statics that can be written:\n" + string.Join('\n', writable));
     }
-
-    private const string HostSlot = "Tyranno.Engine.EngineHost.current";
 
     // The delegates the compiler caches for lambdas and method groups that capture nothing: each is
     // written once with the same value, never state.

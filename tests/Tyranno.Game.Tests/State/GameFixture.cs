@@ -8,9 +8,11 @@ namespace Tyranno.Game.Tests.State;
 /// <summary>Starts the game's container from a first launch, on the shipped tables unless told otherwise.</summary>
 internal static class GameFixture
 {
-    private static Tables? shipped;
+    // one copy per test: a run's spawner normalises its level's weights in place, and tests run
+    // side by side
+    private static readonly AsyncLocal<Tables?> ShippedCopy = new();
 
-    public static Tables Shipped => shipped ??= Tables.LoadShipped();
+    public static Tables Shipped => ShippedCopy.Value ??= Tables.LoadShipped();
 
     public static Vexa Launch(PreferenceStore? store = null, IStorage? storage = null, Tables? tables = null)
     {

@@ -19,12 +19,14 @@ public sealed class TextFitTests : IDisposable
 {
     private static readonly GameFonts Fonts = new(FontLocator.Locate());
 
-    public TextFitTests() => Text.Measurer = Fonts;
+    public void Dispose() => Strings.Use(Strings.Chinese);
 
-    public void Dispose()
+    // the measurer is the host's: each fresh host gets the real fonts
+    private static HeadlessHost Fresh(string language)
     {
-        Text.Measurer = FixedAdvanceTextMeasurer.Instance;
-        Strings.Use(Strings.Chinese);
+        var host = GameTestSeam.FreshProcess(InLanguage(language));
+        Text.Measurer = Fonts;
+        return host;
     }
 
     [Theory]
@@ -33,7 +35,7 @@ public sealed class TextFitTests : IDisposable
     public void Every_label_fits_its_box(string language)
     {
         var faults = new List<string>();
-        var host = GameTestSeam.FreshProcess(InLanguage(language));
+        var host = Fresh(language);
         TyrannoGame.Launch(host, new GameStartOptions());
         Assert.True(host.StepUntil(() => SceneManager.ActiveSceneIndex == MenuScenes.Start && !FadeAnime.IsCovering, 600));
         Assert.Equal(language, Strings.Language);
@@ -58,7 +60,7 @@ public sealed class TextFitTests : IDisposable
         host.Step();
         Check(host, faults, "/AdsVideo");
 
-        var run = GameTestSeam.FreshProcess(InLanguage(language));
+        var run = Fresh(language);
         TyrannoGame.Install(run, new GameStartOptions { Level = -1 });
         run.Advance(1);
         ShowAll(GameObject.FindByPath("/UI/Canvas")!);

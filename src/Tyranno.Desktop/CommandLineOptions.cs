@@ -92,11 +92,11 @@ public static class CommandLineOptions
             T Or<T>(Option<T> option, T otherwise) => Given(option) ? parse.GetValue(option)! : otherwise;
             string? Text(Option<string> option) => Given(option) ? parse.GetValue(option) : null;
             var plan = new LaunchPlan();
-            var lastMode = parse.Tokens.LastOrDefault(t => t.Type == TokenType.Option && t.Value is "--windowed" or "--fullscreen");
+            var lastMode = parse.Tokens.LastOrDefault(t => t.Type == TokenType.Option && (t.Value == windowed.Name || t.Value == fullscreen.Name));
             var (width, height) = Or(size, (plan.Width, plan.Height));
             plan = plan with
             {
-                Fullscreen = lastMode?.Value == "--fullscreen",
+                Fullscreen = lastMode?.Value == fullscreen.Name,
                 ModeGiven = lastMode != null,
                 Width = width,
                 Height = height,

@@ -1,10 +1,12 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
 using System.Globalization;
 using Tyranno.Game.Bot;
 
 namespace Tyranno.Desktop;
 
-/// <summary>What the player or a tool asked for on the command line.</summary>
-public sealed record CommandLineOptions
+/// <summary>The command line: its usage text, and the parse that turns it into a <see cref="LaunchPlan"/>.</summary>
+public static class CommandLineOptions
 {
     public const string Usage = """
         Usage: Tyranno [options]
@@ -34,279 +36,247 @@ public sealed record CommandLineOptions
           --help                  show this text
         """;
 
-    public bool Fullscreen { get; init; }
+    /// <summary>Reads the arguments into a plan; on a mistake returns null and the reason.</summary>
+    public static (LaunchPlan? Plan, string? Error) Parse(IReadOnlyList<string> args) => new Reading().Parse(args);
 
-    public int Width { get; init; } = 1280;
-
-    public int Height { get; init; } = 720;
-
-    public string? DataDir { get; init; }
-
-    /// <summary>"--fps": the most frames a second; 0 leaves it to the display.</summary>
-    public int FpsCap { get; init; }
-
-    public bool Vsync { get; init; } = true;
-
-    // an option given on the command line wins over the saved display choice for that session
-    public bool ModeGiven { get; init; }
-
-    public bool SizeGiven { get; init; }
-
-    public bool FpsCapGiven { get; init; }
-
-    public bool VsyncGiven { get; init; }
-
-    public int Seed { get; init; } = Environment.TickCount & 0x7fffffff;
-
-    public bool SeedGiven { get; init; }
-
-    public string? ScreenshotFile { get; init; }
-
-    public float ScreenshotAfter { get; init; } = 2f;
-
-    public bool Headless { get; init; }
-
-    /// <summary>"--level": -1..9 or "endless"; null opens the start screen.</summary>
-    public string? Level { get; init; }
-
-    public int HeadlessFrames { get; init; } = 600;
-
-    public bool Debug { get; init; }
-
-    public bool Bot { get; init; }
-
-    /// <summary>"--bot human": the profile the bot plays ("reference" for a bare "--bot").</summary>
-    public string BotProfileName { get; init; } = BotProfile.ReferenceName;
-
-    public string? ScriptFile { get; init; }
-
-    public int Runs { get; init; } = 1;
-
-    /// <summary>"--record": where the run's input goes.</summary>
-    public string? RecordFile { get; init; }
-
-    /// <summary>"--replay": the recording to play back.</summary>
-    public string? ReplayFile { get; init; }
-
-    public float MaxSeconds { get; init; } = 600;
-
-    public bool Help { get; init; }
-
-    public bool Version { get; init; }
-
-    /// <summary>Parses the arguments; on a mistake returns null and the reason.</summary>
-    public static (CommandLineOptions? Options, string? Error) Parse(IReadOnlyList<string> args)
+    /// <summary>
+    /// One parse. The library splits the arguments and hands each option its values; the values are
+    /// checked here, and the first mistake on the line, left to right, is the one reported.
+    /// </summary>
+    private sealed class Reading
     {
-        var o = new CommandLineOptions();
-        for (var i = 0; i < args.Count; i++)
-        {
-            var arg = args[i];
-            string Next()
-            {
-                if (i + 1 >= args.Count)
-                {
-                    throw new FormatException($"{arg} needs a value");
-                }
+        private readonly RootCommand command = new();
+        private readonly HashSet<string> names = new(StringComparer.Ordinal);
+        private readonly HashSet<string> valued = new(StringComparer.Ordinal);
+        private readonly HashSet<Token> values = new(ReferenceEqualityComparer.Instance);
+        private readonly List<(Token Token, string Message)> faults = [];
 
-                return args[++i];
+        public Reading()
+        {
+            // our own --help and --version, no directives: what a player types means only what the usage says
+            command.Options.Clear();
+            command.Directives.Clear();
+        }
+
+        public (LaunchPlan? Plan, string? Error) Parse(IReadOnlyList<string> args)
+        {
+            var windowed = Flag("--windowed");
+            var fullscreen = Flag("--fullscreen");
+            var size = Valued("--size", ReadSize, v => $"--size wants WIDTHxHEIGHT between 320x180 and 16384x16384, not '{v}'");
+            var dataDir = Valued("--data-dir", v => (!string.IsNullOrWhiteSpace(v), v), _ => "--data-dir wants a folder");
+            var fps = Valued("--fps", v => ReadInt(v, 10, 1000), v => $"--fps wants frames a second between 10 and 1000, not '{v}'");
+            var vsync = Valued("--vsync", v => (v is "on" or "off", v), v => $"--vsync wants on or off, not '{v}'");
+            var seed = Valued("--seed", v => (int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n), n), v => $"--seed wants a whole number, not '{v}'");
+            var screenshot = Valued("--screenshot", ReadFile, _ => "--screenshot wants a file");
+            var after = Valued("--after", v => ReadSeconds(v, s => s is >= 0 and <= 3600), v => $"--after wants seconds between 0 and 3600, not '{v}'");
+            var level = Valued("--level", v => (IsLevel(v), v), v => $"--level wants -1 to 9 or endless, not '{v}'");
+            var headless = Flag("--headless");
+            var frames = Valued("--frames", v => ReadInt(v, 1, int.MaxValue), v => $"--frames wants a positive whole number, not '{v}'");
+            var script = Valued("--script", ReadFile, _ => "--script wants a file");
+            var record = Valued("--record", ReadFile, _ => "--record wants a file");
+            var replay = Valued("--replay", ReadFile, _ => "--replay wants a file");
+            var bot = BotOption();
+            var runs = Valued("--runs", v => ReadInt(v, 1, 100000), v => $"--runs wants a positive whole number, not '{v}'");
+            var maxSeconds = Valued("--max-seconds", v => ReadSeconds(v, t => t is > 0 and <= 86400), v => $"--max-seconds wants seconds above 0, not '{v}'");
+            var debug = Flag("--debug");
+            var version = Flag("--version");
+            var help = Flag("--help", "-h");
+
+            var parse = command.Parse(args, new ParserConfiguration { EnablePosixBundling = false, ResponseFileTokenReplacer = null });
+            if (FirstMistake(parse) is { } mistake)
+            {
+                return (null, mistake);
             }
 
-            try
+            bool Given(Option option) => parse.GetResult(option) is { Implicit: false };
+            T Or<T>(Option<T> option, T otherwise) => Given(option) ? parse.GetValue(option)! : otherwise;
+            string? Text(Option<string> option) => Given(option) ? parse.GetValue(option) : null;
+            var plan = new LaunchPlan();
+            var lastMode = parse.Tokens.LastOrDefault(t => t.Type == TokenType.Option && (t.Value == windowed.Name || t.Value == fullscreen.Name));
+            var (width, height) = Or(size, (plan.Width, plan.Height));
+            plan = plan with
             {
-                switch (arg)
+                Fullscreen = lastMode?.Value == fullscreen.Name,
+                ModeGiven = lastMode != null,
+                Width = width,
+                Height = height,
+                SizeGiven = Given(size),
+                DataDir = Text(dataDir),
+                FpsCap = Or(fps, plan.FpsCap),
+                FpsCapGiven = Given(fps),
+                Vsync = Text(vsync) is not { } sync ? plan.Vsync : sync == "on",
+                VsyncGiven = Given(vsync),
+                Seed = Or(seed, plan.Seed),
+                SeedGiven = Given(seed),
+                ScreenshotFile = Text(screenshot),
+                ScreenshotAfter = Or(after, plan.ScreenshotAfter),
+                Level = Text(level),
+                Headless = Given(headless),
+                HeadlessFrames = Or(frames, plan.HeadlessFrames),
+                ScriptFile = Text(script),
+                RecordFile = Text(record),
+                ReplayFile = Text(replay),
+                Bot = Given(bot),
+                BotProfileName = Or(bot, plan.BotProfileName),
+                Runs = Or(runs, plan.Runs),
+                MaxSeconds = Or(maxSeconds, plan.MaxSeconds),
+                Debug = Given(debug),
+                Version = Given(version),
+                Help = Given(help),
+            };
+            return Conflict(plan) is { } conflict ? (null, conflict) : (plan, null);
+        }
+
+        private static string? Conflict(LaunchPlan o)
+        {
+            if (o.Bot && (!o.Headless || o.Level == null))
+            {
+                return "--bot plays headless: give --headless and --level L";
+            }
+
+            if (o.ReplayFile != null && (o.RecordFile != null || o.ScriptFile != null || o.Bot || o.Level != null || o.SeedGiven))
+            {
+                return "--replay takes the seed, the level and every input from the recording: leave out --record, --script, --bot, --level and --seed";
+            }
+
+            if (o.RecordFile != null && o.Bot)
+            {
+                return "--record records one game: use --script with a bot line instead of --bot";
+            }
+
+            return null;
+        }
+
+        /// <summary>The leftmost mistake: a value that does not do, a missing value, or a word no option has.</summary>
+        private string? FirstMistake(ParseResult parse)
+        {
+            // the values are read as the library checks the parse
+            var errors = parse.Errors;
+            var tokens = parse.Tokens;
+            var found = faults.Select(f => (At: IndexOf(tokens, f.Token), f.Message)).ToList();
+            for (var i = 0; i < tokens.Count; i++)
+            {
+                var token = tokens[i];
+                if (token.Type == TokenType.Option && valued.Contains(token.Value) && !(i + 1 < tokens.Count && values.Contains(tokens[i + 1])))
                 {
-                    case "--windowed":
-                        o = o with { Fullscreen = false, ModeGiven = true };
-                        break;
-                    case "--fullscreen":
-                        o = o with { Fullscreen = true, ModeGiven = true };
-                        break;
-                    case "--size":
-                        {
-                            var v = Next();
-                            var parts = v.Split('x', 'X');
-                            if (parts.Length != 2
-                                || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
-                                || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)
-                                || w < 320 || h < 180 || w > 16384 || h > 16384)
-                            {
-                                return (null, $"--size wants WIDTHxHEIGHT between 320x180 and 16384x16384, not '{v}'");
-                            }
-
-                            o = o with { Width = w, Height = h, SizeGiven = true };
-                            break;
-                        }
-
-                    case "--data-dir":
-                        {
-                            var v = Next();
-                            if (string.IsNullOrWhiteSpace(v))
-                            {
-                                return (null, "--data-dir wants a folder");
-                            }
-
-                            o = o with { DataDir = v };
-                            break;
-                        }
-
-                    case "--fps":
-                        {
-                            var v = Next();
-                            if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var fps) || fps < 10 || fps > 1000)
-                            {
-                                return (null, $"--fps wants frames a second between 10 and 1000, not '{v}'");
-                            }
-
-                            o = o with { FpsCap = fps, FpsCapGiven = true };
-                            break;
-                        }
-
-                    case "--vsync":
-                        {
-                            var v = Next();
-                            if (v is not ("on" or "off"))
-                            {
-                                return (null, $"--vsync wants on or off, not '{v}'");
-                            }
-
-                            o = o with { Vsync = v == "on", VsyncGiven = true };
-                            break;
-                        }
-
-                    case "--seed":
-                        {
-                            var v = Next();
-                            if (!int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed))
-                            {
-                                return (null, $"--seed wants a whole number, not '{v}'");
-                            }
-
-                            o = o with { Seed = seed, SeedGiven = true };
-                            break;
-                        }
-
-                    case "--screenshot":
-                        o = o with { ScreenshotFile = Next() };
-                        break;
-                    case "--after":
-                        {
-                            var v = Next();
-                            if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || s < 0 || s > 3600 || float.IsNaN(s))
-                            {
-                                return (null, $"--after wants seconds between 0 and 3600, not '{v}'");
-                            }
-
-                            o = o with { ScreenshotAfter = s };
-                            break;
-                        }
-
-                    case "--level":
-                        {
-                            var v = Next();
-                            var known = string.Equals(v, "endless", StringComparison.OrdinalIgnoreCase)
-                                || (int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var l) && l is >= -1 and <= 9);
-                            if (!known)
-                            {
-                                return (null, $"--level wants -1 to 9 or endless, not '{v}'");
-                            }
-
-                            o = o with { Level = v };
-                            break;
-                        }
-
-                    case "--headless":
-                        o = o with { Headless = true };
-                        break;
-                    case "--frames":
-                        {
-                            var v = Next();
-                            if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var f) || f < 1)
-                            {
-                                return (null, $"--frames wants a positive whole number, not '{v}'");
-                            }
-
-                            o = o with { HeadlessFrames = f };
-                            break;
-                        }
-
-                    case "--script":
-                        o = o with { ScriptFile = Next() };
-                        break;
-                    case "--record":
-                        o = o with { RecordFile = Next() };
-                        break;
-                    case "--replay":
-                        o = o with { ReplayFile = Next() };
-                        break;
-                    case "--bot":
-                        o = o with { Bot = true };
-
-                        // a profile's name may follow; anything else is the next option
-                        if (i + 1 < args.Count && BotProfile.Named(args[i + 1]) != null)
-                        {
-                            o = o with { BotProfileName = Next() };
-                        }
-
-                        break;
-                    case "--runs":
-                        {
-                            var v = Next();
-                            if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var k) || k < 1 || k > 100000)
-                            {
-                                return (null, $"--runs wants a positive whole number, not '{v}'");
-                            }
-
-                            o = o with { Runs = k };
-                            break;
-                        }
-
-                    case "--max-seconds":
-                        {
-                            var v = Next();
-                            if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var t) || !(t > 0) || t > 86400)
-                            {
-                                return (null, $"--max-seconds wants seconds above 0, not '{v}'");
-                            }
-
-                            o = o with { MaxSeconds = t };
-                            break;
-                        }
-
-                    case "--debug":
-                        o = o with { Debug = true };
-                        break;
-                    case "--version":
-                        o = o with { Version = true };
-                        break;
-                    case "--help":
-                    case "-h":
-                        o = o with { Help = true };
-                        break;
-                    default:
-                        return (null, $"unknown option '{arg}'");
+                    found.Add((i, $"{token.Value} needs a value"));
+                }
+                else if (token.Type != TokenType.Option && !values.Contains(token))
+                {
+                    found.Add((i, $"unknown option '{token.Value}'"));
                 }
             }
-            catch (FormatException ex)
+
+            if (found.Count > 0)
             {
-                return (null, ex.Message);
+                return found.MinBy(f => f.At).Message;
             }
+
+            // whatever else the library finds wrong, said in its words rather than let through
+            return errors.Count > 0 ? errors[0].Message : null;
         }
 
-        if (o.Bot && (!o.Headless || o.Level == null))
+        private static int IndexOf(IReadOnlyList<Token> tokens, Token token)
         {
-            return (null, "--bot plays headless: give --headless and --level L");
+            for (var i = 0; i < tokens.Count; i++)
+            {
+                if (ReferenceEquals(tokens[i], token))
+                {
+                    return i;
+                }
+            }
+
+            return tokens.Count;
         }
 
-        if (o.ReplayFile != null && (o.RecordFile != null || o.ScriptFile != null || o.Bot || o.Level != null || o.SeedGiven))
+        private Option<bool> Flag(string name, params string[] aliases)
         {
-            return (null, "--replay takes the seed, the level and every input from the recording: leave out --record, --script, --bot, --level and --seed");
+            var option = new Option<bool>(name, aliases) { Arity = ArgumentArity.Zero };
+            Add(option);
+            return option;
         }
 
-        if (o.RecordFile != null && o.Bot)
+        /// <summary>An option with one value each time it is given; the last one counts, each is checked.</summary>
+        private Option<T> Valued<T>(string name, Func<string, (bool Ok, T Value)> read, Func<string, string> fault)
         {
-            return (null, "--record records one game: use --script with a bot line instead of --bot");
+            var option = new Option<T>(name) { Arity = ArgumentArity.OneOrMore, AllowMultipleArgumentsPerToken = false };
+            option.CustomParser = result =>
+            {
+                T last = default!;
+                foreach (var token in result.Tokens)
+                {
+                    values.Add(token);
+                    var (ok, value) = read(token.Value);
+
+                    // "--record --headless" leaves --record without its file, not writing one named --headless
+                    if (names.Contains(token.Value))
+                    {
+                        faults.Add((token, $"{name} needs a value"));
+                    }
+                    else if (!ok)
+                    {
+                        faults.Add((token, fault(token.Value)));
+                    }
+
+                    last = value;
+                }
+
+                return last;
+            };
+            valued.Add(name);
+            Add(option);
+            return option;
         }
 
-        return (o, null);
+        /// <summary>"--bot [profile]": a word after it is taken only when it names a profile; else it is the next option's.</summary>
+        private Option<string> BotOption()
+        {
+            var option = new Option<string>("--bot") { Arity = ArgumentArity.ZeroOrMore, AllowMultipleArgumentsPerToken = false };
+            option.CustomParser = result =>
+            {
+                var profile = BotProfile.ReferenceName;
+                foreach (var token in result.Tokens.Where(t => BotProfile.Named(t.Value) != null))
+                {
+                    values.Add(token);
+                    profile = token.Value;
+                }
+
+                return profile;
+            };
+            Add(option);
+            return option;
+        }
+
+        private void Add(Option option)
+        {
+            names.Add(option.Name);
+            names.UnionWith(option.Aliases);
+            command.Options.Add(option);
+        }
+
+        private static (bool, (int, int)) ReadSize(string v)
+        {
+            var parts = v.Split('x', 'X');
+            var w = 0;
+            var h = 0;
+            var ok = parts.Length == 2
+                && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out w)
+                && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out h)
+                && w >= 320 && h >= 180 && w <= 16384 && h <= 16384;
+            return (ok, (w, h));
+        }
+
+        private static (bool, int) ReadInt(string v, int least, int most) =>
+            int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n >= least && n <= most ? (true, n) : (false, 0);
+
+        private static (bool, float) ReadSeconds(string v, Func<float, bool> fits) =>
+            float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && !float.IsNaN(s) && fits(s) ? (true, s) : (false, 0);
+
+        // an empty name is no file: reading or writing it would fail as the game starts
+        private static (bool, string) ReadFile(string v) => (v.Length > 0, v);
+
+        private static bool IsLevel(string v) =>
+            string.Equals(v, "endless", StringComparison.OrdinalIgnoreCase)
+            || (int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var l) && l is >= -1 and <= 9);
     }
 }

@@ -5,12 +5,21 @@ using Tyranno.Game.Services;
 
 namespace Tyranno.Desktop;
 
+/// <summary>What the plan's --script, --replay and --record name, read (or opened) and checked before the game starts.</summary>
+/// <param name="Script">the lines of "--script"</param>
+/// <param name="Replay">the recording "--replay" plays back</param>
+/// <param name="RecordTo">the open file "--record" writes to</param>
+public sealed record SessionFiles(IReadOnlyList<string>? Script = null, ReplayFile? Replay = null, TextWriter? RecordTo = null);
+
+/// <summary>The recorder and the replay player one game runs with, once installed.</summary>
+public sealed record InstalledRun(ReplayRecorder? Recorder, ReplayPlayer? Player);
+
 /// <summary>Puts the game into a host: its sounds, then the game itself, which opens its first scene.</summary>
 public static class GameSetup
 {
     public static string AssetsFolder => Path.Combine(AppContext.BaseDirectory, "assets");
 
-    public static void Install(EngineHost host, CommandLineOptions options, GameWindowHost? window = null)
+    public static InstalledRun Install(EngineHost host, LaunchPlan plan, GameWindowHost? window = null, SessionFiles? files = null)
     {
         CrashHandler.ThrowIfRequested();
         var synth = SoundSynth.LoadDirectory(Path.Combine(AssetsFolder, "audio"));
@@ -18,50 +27,33 @@ public static class GameSetup
             ? new SilentSoundPlayer(synth.Names)
             : new MonoGameSoundPlayer(synth);
 
-        if (RecordTo != null)
-        {
-            Recorder = new ReplayRecorder(host, RecordTo, new ReplayHeader
+        var recorder = files?.RecordTo is { } recordTo
+            ? new ReplayRecorder(host, recordTo, new ReplayHeader
             {
-                Seed = options.Seed,
-                Level = options.Level,
-                Debug = options.Debug,
+                Seed = plan.Seed,
+                Level = plan.Level,
+                Debug = plan.Debug,
                 Prefs = PlayerPrefs.Store.Export(),
-            });
-        }
+            })
+            : null;
 
-        if (Replay != null)
+        var player = files?.Replay is { } replay ? new ReplayPlayer(host, replay) : null;
+        if (player != null && window != null)
         {
-            Player = new ReplayPlayer(host, Replay);
-            if (window != null)
-            {
-                window.FrameTimes = Player.NextFrameTime;
-            }
+            window.FrameTimes = player.NextFrameTime;
         }
 
-        var start = options.Level == null
+        var start = plan.Level == null
             ? new GameStartOptions { AssetsFolder = AssetsFolder }
-            : GameStartOptions.ForLevel(options.Level, AssetsFolder);
+            : GameStartOptions.ForLevel(plan.Level, AssetsFolder);
         TyrannoGame.Launch(host, start);
-        if (Script != null)
+        if (files?.Script is { } script)
         {
             GameScript.Screenshot = window == null ? null : window.RequestScreenshot;
             GameScript.ScreenshotFolder = window?.ScreenshotFolder;
-            GameScript.Run(Script, options.ScriptFile!);
+            GameScript.Run(script, plan.ScriptFile!);
         }
+
+        return new InstalledRun(recorder, player);
     }
-
-    /// <summary>The lines of "--script", read and checked before the game starts.</summary>
-    public static IReadOnlyList<string>? Script { get; set; }
-
-    /// <summary>"--record": the open file the recorder writes to.</summary>
-    public static TextWriter? RecordTo { get; set; }
-
-    /// <summary>"--replay": the recording, read and checked before the game starts.</summary>
-    public static ReplayFile? Replay { get; set; }
-
-    /// <summary>The recorder of this run once installed.</summary>
-    public static ReplayRecorder? Recorder { get; private set; }
-
-    /// <summary>The player of this run once installed.</summary>
-    public static ReplayPlayer? Player { get; private set; }
 }

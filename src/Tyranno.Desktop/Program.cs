@@ -25,31 +25,42 @@ public static class Program
 
     private static int Run(string[] args, Action<GameWindowHost>? windowReady)
     {
-        var (options, error) = CommandLineOptions.Parse(args);
-        if (options == null)
+        var (plan, error) = CommandLineOptions.Parse(args);
+        if (plan == null)
         {
             Console.Error.WriteLine($"Tyranno: {error}");
             Console.Error.WriteLine(CommandLineOptions.Usage);
             return 2;
         }
 
-        if (options.Help)
+        return plan.Mode switch
         {
-            Console.WriteLine(CommandLineOptions.Usage);
-            return 0;
-        }
+            LaunchMode.Help => ShowUsage(),
+            LaunchMode.Version => ShowVersion(),
+            _ => Play(plan, windowReady),
+        };
+    }
 
-        if (options.Version)
-        {
-            Console.WriteLine($"Tyranno {AppVersion.Current}");
-            return 0;
-        }
+    private static int ShowUsage()
+    {
+        Console.WriteLine(CommandLineOptions.Usage);
+        return 0;
+    }
 
-        var (dataFolder, folderProblem, readOnlyFolder) = PrepareDataFolder(options.DataDir);
+    private static int ShowVersion()
+    {
+        Console.WriteLine($"Tyranno {AppVersion.Current}");
+        return 0;
+    }
+
+    /// <summary>The game (in the window, headless, or the bot's runs): the data folder, its log and progress, then the mode.</summary>
+    private static int Play(LaunchPlan plan, Action<GameWindowHost>? windowReady)
+    {
+        var (dataFolder, folderProblem, readOnlyFolder) = PrepareDataFolder(plan.DataDir);
         Log.AddSink(new ConsoleLogSink(LogLevel.Warning));
         using var fileLog = folderProblem == null ? TryOpenLog(dataFolder) : null;
-        CrashHandler.Install(dataFolder, showDialog: !options.Headless);
-        Log.Info($"Tyranno {AppVersion.Current} starting; data folder {dataFolder}; seed {options.Seed}");
+        CrashHandler.Install(dataFolder, showDialog: !plan.Headless);
+        Log.Info($"Tyranno {AppVersion.Current} starting; data folder {dataFolder}; seed {plan.Seed}");
         if (readOnlyFolder != null)
         {
             // what is saved there is still the player's: play on it, only nothing new is kept
@@ -72,7 +83,7 @@ public static class Program
         AppDomain.CurrentDomain.UnhandledException += (_, _) => store.Save(ExitSaveTimeout);
         try
         {
-            return Run(options, dataFolder, fileLog, windowReady);
+            return Play(plan, dataFolder, fileLog, windowReady);
         }
         finally
         {
@@ -85,45 +96,48 @@ public static class Program
 
     private static readonly TimeSpan ExitSaveTimeout = TimeSpan.FromSeconds(10);
 
-    private static int Run(CommandLineOptions options, string dataFolder, FileLogSink? fileLog, Action<GameWindowHost>? windowReady)
+    private static int Play(LaunchPlan plan, string dataFolder, FileLogSink? fileLog, Action<GameWindowHost>? windowReady)
     {
-        DebugOptions.Enabled = options.Debug;
+        DebugOptions.Enabled = plan.Debug;
 
-        if (options.ScriptFile != null)
+        IReadOnlyList<string>? script = null;
+        if (plan.ScriptFile != null)
         {
             string[] lines;
             try
             {
-                lines = File.ReadAllLines(options.ScriptFile);
+                lines = File.ReadAllLines(plan.ScriptFile);
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
-                Console.Error.WriteLine($"Tyranno: cannot read the script {options.ScriptFile}: {ex.Message}");
+                Console.Error.WriteLine($"Tyranno: cannot read the script {plan.ScriptFile}: {ex.Message}");
                 return 2;
             }
 
             if (GameScript.Check(lines) is { } scriptProblem)
             {
-                Console.Error.WriteLine($"Tyranno: {options.ScriptFile}: {scriptProblem}");
+                Console.Error.WriteLine($"Tyranno: {plan.ScriptFile}: {scriptProblem}");
                 return 2;
             }
 
-            GameSetup.Script = lines;
+            script = lines;
         }
 
-        if (options.ReplayFile != null)
+        ReplayFile? replay = null;
+        if (plan.ReplayFile != null)
         {
             try
             {
-                var replay = ReplayFile.Read(options.ReplayFile);
+                replay = ReplayFile.Read(plan.ReplayFile);
                 PlayerPrefs.Store = PreferenceStore.InMemoryFrom(replay.Header.Prefs);
-                options = options with { Seed = replay.Header.Seed, Level = replay.Header.Level, Debug = replay.Header.Debug };
-                DebugOptions.Enabled = options.Debug;
-                GameSetup.Replay = replay;
+
+                // the recording's seed, level and debug switch are the plan from here on
+                plan = plan with { Seed = replay.Header.Seed, Level = replay.Header.Level, Debug = replay.Header.Debug };
+                DebugOptions.Enabled = plan.Debug;
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or FormatException)
             {
-                Console.Error.WriteLine($"Tyranno: cannot replay {options.ReplayFile}: {ex.Message}");
+                Console.Error.WriteLine($"Tyranno: cannot replay {plan.ReplayFile}: {ex.Message}");
                 return 2;
             }
         }
@@ -136,46 +150,50 @@ public static class Program
             return 1;
         }
 
-        using var record = OpenRecording(options);
-        if (options.RecordFile != null && record == null)
+        using var record = OpenRecording(plan);
+        if (plan.RecordFile != null && record == null)
         {
             return 2;
         }
 
-        GameSetup.RecordTo = record;
-        var code = options.Headless ? RunHeadless(options) : RunWindow(options, dataFolder, fileLog, windowReady);
-        return FinishReplay(code);
+        var files = new SessionFiles(script, replay, record);
+        return plan.Mode switch
+        {
+            LaunchMode.Bot => RunBot(plan),
+            LaunchMode.Headless => RunHeadless(plan, files),
+            _ => RunWindow(plan, files, dataFolder, fileLog, windowReady),
+        };
     }
 
-    private static StreamWriter? OpenRecording(CommandLineOptions options)
+    private static StreamWriter? OpenRecording(LaunchPlan plan)
     {
-        if (options.RecordFile == null)
+        if (plan.RecordFile == null)
         {
             return null;
         }
 
         try
         {
-            return new StreamWriter(options.RecordFile, append: false, new System.Text.UTF8Encoding(false));
+            return new StreamWriter(plan.RecordFile, append: false, new System.Text.UTF8Encoding(false));
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"Tyranno: cannot write the recording {options.RecordFile}: {ex.Message}");
+            Console.Error.WriteLine($"Tyranno: cannot write the recording {plan.RecordFile}: {ex.Message}");
             return null;
         }
     }
 
     /// <summary>The recording ends with the game; a replay is checked against the recorded end.</summary>
-    private static int FinishReplay(int code)
+    private static int FinishReplay(int code, InstalledRun? run)
     {
-        if (GameSetup.Recorder is { IsFinished: false } recorder)
+        if (run?.Recorder is { IsFinished: false } recorder)
         {
             var summary = recorder.Finish();
             Log.Info($"Recording written: {summary.Describe()}");
             Console.Out.WriteLine($"Recorded {summary.Describe()}");
         }
 
-        if (GameSetup.Player is { } player)
+        if (run?.Player is { } player)
         {
             var (summary, mismatch) = player.Check();
             Console.Out.WriteLine($"Replayed {summary.Describe()}");
@@ -253,18 +271,18 @@ public static class Program
     }
 
     /// <summary>"--headless --bot [human]": runs with the bot in that profile, one line of JSON each on standard output.</summary>
-    private static int RunBot(CommandLineOptions options)
+    private static int RunBot(LaunchPlan plan)
     {
-        var start = GameStartOptions.ForLevel(options.Level!, GameSetup.AssetsFolder);
+        var start = GameStartOptions.ForLevel(plan.Level!, GameSetup.AssetsFolder);
         var runs = BotRunner.Run(new BotRunOptions
         {
             Level = start.Level ?? 0,
             Endless = start.Endless,
-            Runs = options.Runs,
-            Seed = options.Seed,
-            MaxSeconds = options.MaxSeconds,
+            Runs = plan.Runs,
+            Seed = plan.Seed,
+            MaxSeconds = plan.MaxSeconds,
             AssetsFolder = GameSetup.AssetsFolder,
-            Profile = BotProfile.Named(options.BotProfileName)!,
+            Profile = BotProfile.Named(plan.BotProfileName)!,
         });
         foreach (var run in runs)
         {
@@ -275,34 +293,29 @@ public static class Program
         return 0;
     }
 
-    private static int RunHeadless(CommandLineOptions options)
+    private static int RunHeadless(LaunchPlan plan, SessionFiles files)
     {
-        if (options.Bot)
-        {
-            return RunBot(options);
-        }
-
-        using var host = new HeadlessHost(options.Seed, captureLog: false);
+        using var host = new HeadlessHost(plan.Seed, captureLog: false);
         host.RethrowExceptions = false;
-        GameSetup.Install(host, options);
-        if (GameSetup.Player is { } player)
+        var run = GameSetup.Install(host, plan, files: files);
+        if (run.Player is { } player)
         {
             player.RunToEnd();
-            return host.ExitCode;
+            return FinishReplay(host.ExitCode, run);
         }
 
         // a script runs until it ends the game (twenty simulated minutes at the most)
-        host.Step(options.ScriptFile != null ? 60 * 60 * 20 : options.HeadlessFrames);
-        if (options.ScriptFile != null && !host.QuitRequested)
+        host.Step(plan.ScriptFile != null ? 60 * 60 * 20 : plan.HeadlessFrames);
+        if (plan.ScriptFile != null && !host.QuitRequested)
         {
-            Console.Error.WriteLine($"Tyranno: the script {options.ScriptFile} did not finish");
-            return 1;
+            Console.Error.WriteLine($"Tyranno: the script {plan.ScriptFile} did not finish");
+            return FinishReplay(1, run);
         }
 
-        return host.ExitCode;
+        return FinishReplay(host.ExitCode, run);
     }
 
-    private static int RunWindow(CommandLineOptions options, string dataFolder, FileLogSink? fileLog, Action<GameWindowHost>? windowReady)
+    private static int RunWindow(LaunchPlan plan, SessionFiles files, string dataFolder, FileLogSink? fileLog, Action<GameWindowHost>? windowReady)
     {
         if (DisplayCheck.Problem() is { } noDisplay)
         {
@@ -320,16 +333,17 @@ public static class Program
 
         try
         {
-            using var window = new GameWindowHost(options, dataFolder, fonts, (host, w) =>
+            InstalledRun? run = null;
+            using var window = new GameWindowHost(plan, dataFolder, fonts, (host, w) =>
             {
-                GameSetup.Install(host, options, w);
+                run = GameSetup.Install(host, plan, w, files);
                 windowReady?.Invoke(w);
             });
 
             // a player who switches away may not come back: what changed goes to disk now
             window.Host.FocusLost += PlayerPrefs.Store.SaveSoon;
             window.Run();
-            return window.ExitCode;
+            return FinishReplay(window.ExitCode, run);
         }
         catch (Exception ex) when (ex is Microsoft.Xna.Framework.Graphics.NoSuitableGraphicsDeviceException or PlatformNotSupportedException or DllNotFoundException)
         {

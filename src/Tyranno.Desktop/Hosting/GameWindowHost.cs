@@ -22,7 +22,7 @@ public sealed class GameWindowHost : Microsoft.Xna.Framework.Game, IDisplaySetti
     public const int ViewHeight = 1080;
 
     private readonly GraphicsDeviceManager graphics;
-    private readonly CommandLineOptions options;
+    private readonly LaunchPlan options;
     private readonly string dataFolder;
     private readonly Action<DesktopHost, GameWindowHost> setUp;
     private SpriteBatch? batch;
@@ -44,7 +44,7 @@ public sealed class GameWindowHost : Microsoft.Xna.Framework.Game, IDisplaySetti
     private WindowMode mode;
     private Point? windowedPlace;
 
-    public GameWindowHost(CommandLineOptions options, string dataFolder, FontLocation fontLocation, Action<DesktopHost, GameWindowHost> setUp)
+    public GameWindowHost(LaunchPlan options, string dataFolder, FontLocation fontLocation, Action<DesktopHost, GameWindowHost> setUp)
     {
         this.fontLocation = fontLocation;
         this.options = options;

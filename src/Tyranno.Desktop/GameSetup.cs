@@ -5,11 +5,12 @@ using Tyranno.Game.Services;
 
 namespace Tyranno.Desktop;
 
-/// <summary>What the plan's --script, --replay and --record name, read (or opened) and checked before the game starts.</summary>
+/// <summary>What the session plays on: the progress, and what the plan's --script, --replay and --record name, read (or opened) and checked before the game starts.</summary>
+/// <param name="Prefs">the preference store: the data folder's, or the recording's for a replay; in memory when none is given</param>
 /// <param name="Script">the lines of "--script"</param>
 /// <param name="Replay">the recording "--replay" plays back</param>
 /// <param name="RecordTo">the open file "--record" writes to</param>
-public sealed record SessionFiles(IReadOnlyList<string>? Script = null, ReplayFile? Replay = null, TextWriter? RecordTo = null);
+public sealed record SessionFiles(PreferenceStore? Prefs = null, IReadOnlyList<string>? Script = null, ReplayFile? Replay = null, TextWriter? RecordTo = null);
 
 /// <summary>The recorder and the replay player one game runs with, once installed.</summary>
 public sealed record InstalledRun(ReplayRecorder? Recorder, ReplayPlayer? Player);
@@ -22,6 +23,10 @@ public static class GameSetup
     public static InstalledRun Install(EngineHost host, LaunchPlan plan, GameWindowHost? window = null, SessionFiles? files = null)
     {
         CrashHandler.ThrowIfRequested();
+
+        // the progress and the switches are the host's: set once it is the running one
+        PlayerPrefs.Store = files?.Prefs ?? PreferenceStore.InMemory();
+        DebugOptions.Enabled = plan.Debug;
         var synth = SoundSynth.LoadDirectory(Path.Combine(AssetsFolder, "audio"));
         SoundPlayer.Current = window == null
             ? new SilentSoundPlayer(synth.Names)

@@ -1,4 +1,4 @@
-using Tyranno.Game;
+using Tyranno.Game.Bot;
 
 namespace Tyranno.Desktop;
 

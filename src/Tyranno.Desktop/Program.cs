@@ -61,33 +61,33 @@ public static class Program
         using var fileLog = folderProblem == null ? TryOpenLog(dataFolder) : null;
         CrashHandler.Install(dataFolder, showDialog: !plan.Headless);
         Log.Info($"Tyranno {AppVersion.Current} starting; data folder {dataFolder}; seed {plan.Seed}");
+        PreferenceStore store;
         if (readOnlyFolder != null)
         {
             // what is saved there is still the player's: play on it, only nothing new is kept
             Log.Warning($"{folderProblem} The progress saved there is played on, but nothing is saved and this session's progress is lost when the game closes.");
-            PlayerPrefs.Store = PreferenceStore.OpenReadOnly(Path.Combine(readOnlyFolder, PreferenceStore.FileName));
+            store = PreferenceStore.OpenReadOnly(Path.Combine(readOnlyFolder, PreferenceStore.FileName));
         }
         else if (folderProblem != null)
         {
             // the game is still worth playing; only this session's progress cannot be kept
             Log.Warning($"{folderProblem} Progress is kept in memory for this session only and will be lost when the game closes.");
-            PlayerPrefs.Store = PreferenceStore.Unsaved();
+            store = PreferenceStore.Unsaved();
         }
         else
         {
-            PlayerPrefs.Store = PreferenceStore.OpenInFolder(dataFolder);
+            store = PreferenceStore.OpenInFolder(dataFolder);
         }
 
         // the store writes on a thread of its own; whatever ends the process waits for its last write
-        var store = PlayerPrefs.Store;
         AppDomain.CurrentDomain.UnhandledException += (_, _) => store.Save(ExitSaveTimeout);
         try
         {
-            return Play(plan, dataFolder, fileLog, windowReady);
+            return Play(plan, store, dataFolder, fileLog, windowReady);
         }
         finally
         {
-            if (!PlayerPrefs.Store.Save(ExitSaveTimeout))
+            if (!store.Save(ExitSaveTimeout))
             {
                 Log.Error($"The last changes to the progress could not be saved (the write failed, or took more than {ExitSaveTimeout.TotalSeconds} s).");
             }
@@ -96,10 +96,8 @@ public static class Program
 
     private static readonly TimeSpan ExitSaveTimeout = TimeSpan.FromSeconds(10);
 
-    private static int Play(LaunchPlan plan, string dataFolder, FileLogSink? fileLog, Action<GameWindowHost>? windowReady)
+    private static int Play(LaunchPlan plan, PreferenceStore store, string dataFolder, FileLogSink? fileLog, Action<GameWindowHost>? windowReady)
     {
-        DebugOptions.Enabled = plan.Debug;
-
         IReadOnlyList<string>? script = null;
         if (plan.ScriptFile != null)
         {
@@ -129,11 +127,10 @@ public static class Program
             try
             {
                 replay = ReplayFile.Read(plan.ReplayFile);
-                PlayerPrefs.Store = PreferenceStore.InMemoryFrom(replay.Header.Prefs);
 
-                // the recording's seed, level and debug switch are the plan from here on
+                // the recording's progress, seed, level and debug switch are the session's from here on
+                store = PreferenceStore.InMemoryFrom(replay.Header.Prefs);
                 plan = plan with { Seed = replay.Header.Seed, Level = replay.Header.Level, Debug = replay.Header.Debug };
-                DebugOptions.Enabled = plan.Debug;
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or FormatException)
             {
@@ -156,7 +153,7 @@ public static class Program
             return 2;
         }
 
-        var files = new SessionFiles(script, replay, record);
+        var files = new SessionFiles(store, script, replay, record);
         return plan.Mode switch
         {
             LaunchMode.Bot => RunBot(plan),
@@ -341,7 +338,7 @@ public static class Program
             });
 
             // a player who switches away may not come back: what changed goes to disk now
-            window.Host.FocusLost += PlayerPrefs.Store.SaveSoon;
+            window.Host.FocusLost += files.Prefs!.SaveSoon;
             window.Run();
             return FinishReplay(window.ExitCode, run);
         }

@@ -25,7 +25,11 @@ public static class GameSetup
         CrashHandler.ThrowIfRequested();
 
         // the progress and the switches are the host's: set once it is the running one
-        PlayerPrefs.Store = files?.Prefs ?? PreferenceStore.InMemory();
+        if (files?.Prefs is { } prefs)
+        {
+            PlayerPrefs.Store = prefs;
+        }
+
         DebugOptions.Enabled = plan.Debug;
         var synth = SoundSynth.LoadDirectory(Path.Combine(AssetsFolder, "audio"));
         SoundPlayer.Current = window == null

@@ -335,7 +335,7 @@ public static class Program
             {
                 run = GameSetup.Install(host, plan, w, files);
                 windowReady?.Invoke(w);
-            });
+            }, files.Prefs);
 
             // a player who switches away may not come back: what changed goes to disk now
             window.Host.FocusLost += files.Prefs!.SaveSoon;

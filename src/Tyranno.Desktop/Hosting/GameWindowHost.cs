@@ -44,12 +44,16 @@ public sealed class GameWindowHost : Microsoft.Xna.Framework.Game, IDisplaySetti
     private WindowMode mode;
     private Point? windowedPlace;
 
-    public GameWindowHost(LaunchPlan options, string dataFolder, FontLocation fontLocation, Action<DesktopHost, GameWindowHost> setUp)
+    public GameWindowHost(LaunchPlan options, string dataFolder, FontLocation fontLocation, Action<DesktopHost, GameWindowHost> setUp, PreferenceStore? prefs = null)
     {
         this.fontLocation = fontLocation;
         this.options = options;
         this.dataFolder = dataFolder;
         this.setUp = setUp;
+
+        // the host first: the progress the window opens with (its saved size, place and mode) is its own
+        Host = new DesktopHost(options.Seed);
+        PlayerPrefs.Store = prefs ?? PreferenceStore.InMemory();
 
         // the saved display choices, unless the command line says otherwise for this session
         DisplaySettings.Restore();
@@ -72,7 +76,6 @@ public sealed class GameWindowHost : Microsoft.Xna.Framework.Game, IDisplaySetti
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
         Window.Title = "霸王龙快跑 Tyranno";
-        Host = new DesktopHost(options.Seed);
 
         // a run must not go on while the player is looking at another window
         Host.FocusLost += () =>

@@ -131,7 +131,9 @@ public sealed class DumpedFrame
             text.AppendLine(string.Create(CultureInfo.InvariantCulture, $"triangles {t.Count} after quad {t.AfterQuad}"));
         }
 
-        var file = Path.Combine(BenchReport.FindRepoRoot(), "bench", "results", name + "-frame.txt");
+        var folder = Path.Combine(BenchReport.FindRepoRoot(), "bench", "results");
+        Directory.CreateDirectory(folder);
+        var file = Path.Combine(folder, name + "-frame.txt");
         File.WriteAllText(file, text.ToString());
         return file;
     }

@@ -59,9 +59,9 @@ public static class DrawBench
             var seed = args.Length > 1 && int.TryParse(args[1], out var s) ? s : 3;
             var (options, _) = CommandLineOptions.Parse(["--data-dir", data, "--size", size, "--vsync", "off", "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture), "--level", BusyLevel.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
             PlayerPrefs.Store = PreferenceStore.InMemory();
-            ReferenceBot.Wanted = true;
             using var window = new GameWindowHost(options!, data, fonts, (host, w) =>
             {
+                ReferenceBot.Wanted = true;
                 GameSetup.Install(host, options!, w);
                 var driver = new GameObject("bench driver");
                 GameObject.DontDestroyOnLoad(driver);

@@ -13,6 +13,7 @@ public static class GameSetup
     public static void Install(EngineHost host, CommandLineOptions options, GameWindowHost? window = null)
     {
         CrashHandler.ThrowIfRequested();
+        DebugOptions.Enabled = options.Debug;
         var synth = SoundSynth.LoadDirectory(Path.Combine(AssetsFolder, "audio"));
         SoundPlayer.Current = window == null
             ? new SilentSoundPlayer(synth.Names)

@@ -87,8 +87,6 @@ public static class Program
 
     private static int Run(CommandLineOptions options, string dataFolder, FileLogSink? fileLog, Action<GameWindowHost>? windowReady)
     {
-        DebugOptions.Enabled = options.Debug;
-
         if (options.ScriptFile != null)
         {
             string[] lines;
@@ -118,7 +116,6 @@ public static class Program
                 var replay = ReplayFile.Read(options.ReplayFile);
                 PlayerPrefs.Store = PreferenceStore.InMemoryFrom(replay.Header.Prefs);
                 options = options with { Seed = replay.Header.Seed, Level = replay.Header.Level, Debug = replay.Header.Debug };
-                DebugOptions.Enabled = options.Debug;
                 GameSetup.Replay = replay;
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or FormatException)

@@ -1,4 +1,3 @@
-using Tyranno.Game.Bot;
 using Tyranno.Game.Config;
 using Tyranno.Game.Core;
 using Tyranno.Game.Ui;
@@ -14,8 +13,10 @@ namespace Tyranno.Testing;
 /// <see cref="HeadlessHost"/> (fresh world, clock and time scale 1, random seed), drops the
 /// container (<see cref="Architecture{T}.StartAfresh"/>) and the each-frame listeners the old
 /// systems left (<see cref="FrameEvent.Clear"/>), sets <see cref="PlayerPrefs.Store"/> to
-/// the given store or a new empty in-memory one, and clears the player hook, the sound hook and
-/// the chance source, and switches the reference bot off. Optional stand-ins: <c>tables</c> replaces the shipped tables
+/// the given store or a new empty in-memory one and the sound hook to a recorder, and reads the
+/// saved language, controls, comfort and display choices from the store. What the game's own
+/// statics hold (the live player and spawner, the bot switch, the chance source, the settings)
+/// belongs to the host, so the new host starts without it. Optional stand-ins: <c>tables</c> replaces the shipped tables
 /// (built once per test run is plenty), <c>storage</c> replaces the preference-store
 /// storage (for example to count writes). Nothing starts until something touches
 /// <c>Vexa.Interface</c>, so a test can fill the store first and then "launch".
@@ -36,18 +37,12 @@ public static class GameTestSeam
         Architecture<Vexa>.StartAfresh(() => new Vexa(storage, tables is null ? null : () => tables));
         FrameEvent.Clear();
         PlayerPrefs.Store = store ?? PreferenceStore.InMemory();
-        Strings.Restore();
-
-        PlayerActions.Current = null;
-        SceneHandles.Clear();
-        ReferenceBot.Wanted = false;
-        ReferenceBot.Profile = BotProfile.Reference;
         SoundPlayer.Current = new RecordingSoundPlayer();
-        Chance.Source = null;
-        LastInput.Kind = InputKind.Pointer;
+
+        // the saved choices, read as a launch reads them (a restart finds them again)
+        Strings.Restore();
         ControlBindings.Restore();
         ComfortSettings.Restore();
-        DisplaySettings.Device = new NoDisplay();
         DisplaySettings.Restore();
         return host;
     }

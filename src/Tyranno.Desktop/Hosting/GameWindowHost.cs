@@ -51,6 +51,9 @@ public sealed class GameWindowHost : Microsoft.Xna.Framework.Game, IDisplaySetti
         this.dataFolder = dataFolder;
         this.setUp = setUp;
 
+        // first: the display choices read below are this host's
+        Host = new DesktopHost(options.Seed);
+
         // the saved display choices, unless the command line says otherwise for this session
         DisplaySettings.Restore();
         mode = options.ModeGiven ? (options.Fullscreen ? WindowMode.Fullscreen : WindowMode.Windowed) : DisplaySettings.Mode;
@@ -72,7 +75,6 @@ public sealed class GameWindowHost : Microsoft.Xna.Framework.Game, IDisplaySetti
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
         Window.Title = "霸王龙快跑 Tyranno";
-        Host = new DesktopHost(options.Seed);
 
         // a run must not go on while the player is looking at another window
         Host.FocusLost += () =>

@@ -28,21 +28,25 @@ public sealed partial class GamePanel
 
     // the countdown's texts by whole seconds left (the text depends on nothing else), each made
     // the first time it shows: later storms and runs count down with the same strings
-    private static readonly Dictionary<int, string> CountdownTexts = [];
-    private static string countdownLanguage = Strings.Chinese;
+    private sealed class CountdownCache
+    {
+        public readonly Dictionary<int, string> Texts = [];
+        public string Language = Strings.Chinese;
+    }
 
     private static string CachedCountdownText(int whole)
     {
-        if (countdownLanguage != Strings.Language)
+        var cache = EngineHost.Current.Service<CountdownCache>();
+        if (cache.Language != Strings.Language)
         {
-            countdownLanguage = Strings.Language;
-            CountdownTexts.Clear();
+            cache.Language = Strings.Language;
+            cache.Texts.Clear();
         }
 
-        if (!CountdownTexts.TryGetValue(whole, out var text))
+        if (!cache.Texts.TryGetValue(whole, out var text))
         {
             text = CountdownText(whole);
-            CountdownTexts[whole] = text;
+            cache.Texts[whole] = text;
         }
 
         return text;

@@ -17,10 +17,10 @@ internal static class MenuFixture
     private static bool artLoaded;
 
     /// <summary>Boots on <paramref name="store"/> (a later call with the same store is the next launch) and walks to the ready menu.</summary>
-    public static UiFixture ToReadyMenu(PreferenceStore? store = null)
+    public static UiFixture ToReadyMenu(PreferenceStore? store = null, bool debug = false)
     {
         LoadArt();
-        var f = UiFixture.Booted(store);
+        var f = UiFixture.Booted(store, debug);
         f.Click(Canvas + "GameStartPanel/StartButton");
         f.WaitForScene(MenuScenes.Ready);
         return f;

@@ -48,6 +48,9 @@ public static class Strings
     /// </summary>
     public static void Load(string folder) => S.Tables = Read(folder);
 
+    /// <summary>Reads and checks the tables of a folder as <see cref="Load"/> does, and keeps nothing (before any host runs).</summary>
+    public static void Check(string folder) => _ = Read(folder);
+
     private static Dictionary<string, IReadOnlyDictionary<string, string>> Read(string folder)
     {
         var read = new Dictionary<string, IReadOnlyDictionary<string, string>>(StringComparer.Ordinal);

@@ -262,6 +262,7 @@ public static class Program
             MaxSeconds = options.MaxSeconds,
             AssetsFolder = GameSetup.AssetsFolder,
             Profile = BotProfile.Named(options.BotProfileName)!,
+            Debug = options.Debug,
         });
         foreach (var run in runs)
         {

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Tyranno.Game.Config;
 using Tyranno.Game.Core;
+using Tyranno.Game.Services;
 using Tyranno.Game.Ui;
 
 namespace Tyranno.Game.Bot;
@@ -26,6 +27,9 @@ public sealed record BotRunOptions
 
     /// <summary>The folder holding art/, anim/, input/, config/.</summary>
     public string AssetsFolder { get; init; } = Path.Combine(AppContext.BaseDirectory, "assets");
+
+    /// <summary>The developer's switch for the runs (<see cref="DebugOptions"/>, the desktop's --debug).</summary>
+    public bool Debug { get; init; }
 
     /// <summary>Called once per run after the game is installed (diagnostics: listen to the run's events).</summary>
     public Action? AfterInstall { get; init; }
@@ -92,6 +96,7 @@ public static class BotRunner
         var started = WallClock.Timestamp;
         ReferenceBot.Wanted = true;
         ReferenceBot.Profile = options.Profile;
+        DebugOptions.Enabled = options.Debug;
         TyrannoGame.Install(host, new GameStartOptions
         {
             AssetsFolder = options.AssetsFolder,

@@ -16,7 +16,7 @@ public static class Preflight
         try
         {
             _ = Tables.LoadShipped();
-            Strings.Load(Path.Combine(assetsFolder, "strings"));
+            Strings.Check(Path.Combine(assetsFolder, "strings"));
         }
         catch (TableLoadException ex)
         {

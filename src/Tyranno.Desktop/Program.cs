@@ -280,6 +280,7 @@ public static class Program
             MaxSeconds = plan.MaxSeconds,
             AssetsFolder = GameSetup.AssetsFolder,
             Profile = BotProfile.Named(plan.BotProfileName)!,
+            Debug = plan.Debug,
         });
         foreach (var run in runs)
         {

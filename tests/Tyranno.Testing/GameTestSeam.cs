@@ -1,4 +1,3 @@
-using Tyranno.Game.Bot;
 using Tyranno.Game.Config;
 using Tyranno.Game.Core;
 using Tyranno.Game.Ui;
@@ -6,46 +5,43 @@ using Tyranno.Game.Ui;
 namespace Tyranno.Testing;
 
 /// <summary>
-/// Puts the process back to a first launch, for tests. The game itself never calls it: its
-/// container lives for the whole process.
+/// A first launch of the game on a fresh host, for tests. The game itself never calls it: its
+/// one host lives for the whole process.
 /// </summary>
 /// <remarks>
-/// <see cref="FreshProcess"/> disposes the host it made last time and starts a new
-/// <see cref="HeadlessHost"/> (fresh world, clock and time scale 1, random seed), drops the
-/// container (<see cref="Architecture{T}.StartAfresh"/>), sets <see cref="PlayerPrefs.Store"/> to
-/// the given store or a new empty in-memory one, and clears the player hook, the sound hook and
-/// the chance source, and switches the reference bot off. Optional stand-ins: <c>tables</c> replaces the shipped tables
-/// (built once per test run is plenty), <c>storage</c> replaces the preference-store
-/// storage (for example to count writes). Nothing starts until something touches
+/// <see cref="FreshProcess"/> disposes the running host of this test (each test has its own flow
+/// of control, so tests side by side never touch each other's) and starts a new
+/// <see cref="HeadlessHost"/>: a fresh world, clock, random seed, container, sound recorder, and
+/// none of what the game's statics held (the live player and spawner, the bot switch, the chance
+/// source, the settings), since all of it belongs to the host. It sets
+/// <see cref="PlayerPrefs.Store"/> to the given store or a new empty in-memory one and reads the
+/// saved language, controls, comfort and display choices from it. Optional stand-ins:
+/// <c>tables</c> replaces the shipped tables, <c>storage</c> replaces the preference-store
+/// storage (for example to count writes); both go to the container's factory
+/// (<see cref="Architecture{T}.StartAfresh"/>). Nothing starts until something touches
 /// <c>Vexa.Interface</c>, so a test can fill the store first and then "launch".
 /// </remarks>
 public static class GameTestSeam
 {
-    private static HeadlessHost? host;
-
     public static HeadlessHost FreshProcess(
         PreferenceStore? store = null,
         Tables? tables = null,
         IStorage? storage = null,
         int seed = 1)
     {
-        host?.Dispose();
-        host = new HeadlessHost(seed);
+        if (EngineHost.HasCurrent)
+        {
+            EngineHost.Current.Dispose();
+        }
 
+        var host = new HeadlessHost(seed);
         Architecture<Vexa>.StartAfresh(() => new Vexa(storage, tables is null ? null : () => tables));
         PlayerPrefs.Store = store ?? PreferenceStore.InMemory();
-        Strings.Restore();
 
-        PlayerActions.Current = null;
-        SceneHandles.Clear();
-        ReferenceBot.Wanted = false;
-        ReferenceBot.Profile = BotProfile.Reference;
-        SoundPlayer.Current = new RecordingSoundPlayer();
-        Chance.Source = null;
-        LastInput.Kind = InputKind.Pointer;
+        // the saved choices, read as a launch reads them (a restart finds them again)
+        Strings.Restore();
         ControlBindings.Restore();
         ComfortSettings.Restore();
-        DisplaySettings.Device = new NoDisplay();
         DisplaySettings.Restore();
         return host;
     }

@@ -10,7 +10,7 @@ namespace Tyranno.Testing;
 /// <summary>
 /// What the game and the engine keep alive, counted at one moment: the engine's own lists
 /// (<see cref="EngineCensus"/>), the listeners on the container's events and on the models' and
-/// systems' observable values, and the game's static lists. Scene objects that register
+/// systems' observable values, and the host's lists of the game's live scopes and obstacles. Scene objects that register
 /// themselves and are never let go show up here as a count that grows from run to run.
 /// </summary>
 public static class SoakCensus
@@ -44,10 +44,10 @@ public static class SoakCensus
         }
 
         counts.AddRange(EngineCensus.Process());
-        counts.Add(("focus scopes", FocusScope.LiveCount));
-        counts.Add(("listed obstacles", Obstacle.Live.Count));
         if (host != null)
         {
+            counts.Add(("focus scopes", FocusScope.LiveCount));
+            counts.Add(("listed obstacles", Obstacle.Live.Count));
             var game = Vexa.Interface;
             counts.Add(("container event listeners", game.EventListenerCount));
             counts.Add(("model and system value listeners", ValueListeners(Members(game))));

@@ -204,7 +204,6 @@ public sealed class SoakRunner
         finally
         {
             Log.RemoveSink(errors);
-            ReferenceBot.Wanted = false;
         }
 
         report.WallTime = clock.Elapsed;

@@ -99,7 +99,8 @@ public sealed class AnimatorController
     private readonly Dictionary<int, AnimatorState> statesByHash;
     private readonly Dictionary<string, int> parameterIndex;
     private readonly Dictionary<AnimationClip, int> clipIndex;
-    private HashSet<(WarningKind, string?, int)>? warned;
+    // a controller is shared data: every host that plays it may meet the same problem, at once
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<(WarningKind, string?, int), bool> warned = new();
 
     internal AnimatorController(string name, AnimatorParameter[] parameters, AnimatorState[] states, AnimatorTransition[] transitions, AnimatorState entry)
     {
@@ -205,17 +206,9 @@ public sealed class AnimatorController
     /// True the first time a data problem is met, so it is logged once per controller however
     /// many animators (and frames) run into it; the caller builds the message only then.
     /// </summary>
-    internal bool FirstWarning(WarningKind kind, string subject)
-    {
-        warned ??= [];
-        return warned.Add((kind, subject, 0));
-    }
+    internal bool FirstWarning(WarningKind kind, string subject) => warned.TryAdd((kind, subject, 0), true);
 
-    internal bool FirstWarning(WarningKind kind, int subject)
-    {
-        warned ??= [];
-        return warned.Add((kind, null, subject));
-    }
+    internal bool FirstWarning(WarningKind kind, int subject) => warned.TryAdd((kind, null, subject), true);
 
     public override string ToString() => $"controller {Name} ({StateArray.Length} states)";
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Tyranno.Game.Config;
 using Tyranno.Game.Core;
+using Tyranno.Game.Services;
 using Tyranno.Game.Ui;
 
 namespace Tyranno.Game.Bot;
@@ -26,6 +27,9 @@ public sealed record BotRunOptions
 
     /// <summary>The folder holding art/, anim/, input/, config/.</summary>
     public string AssetsFolder { get; init; } = Path.Combine(AppContext.BaseDirectory, "assets");
+
+    /// <summary>The developer's switch for the runs (<see cref="DebugOptions"/>, the desktop's --debug).</summary>
+    public bool Debug { get; init; }
 
     /// <summary>Called once per run after the game is installed (diagnostics: listen to the run's events).</summary>
     public Action? AfterInstall { get; init; }
@@ -92,59 +96,52 @@ public static class BotRunner
         var started = WallClock.Timestamp;
         ReferenceBot.Wanted = true;
         ReferenceBot.Profile = options.Profile;
-        try
+        DebugOptions.Enabled = options.Debug;
+        TyrannoGame.Install(host, new GameStartOptions
         {
-            TyrannoGame.Install(host, new GameStartOptions
+            AssetsFolder = options.AssetsFolder,
+            Level = options.Endless ? null : options.Level,
+            Endless = options.Endless,
+        });
+
+        var frames = 0;
+        var loss = new LossWatch(() => frames);
+        options.AfterInstall?.Invoke();
+        var passPanel = GameObject.FindByPath(GamePanel.PassPanelPath);
+        var overPanel = GameObject.FindByPath(GamePanel.OverPanelPath);
+        var maxFrames = (int)MathF.Ceiling(options.MaxSeconds / HeadlessHost.FrameSeconds);
+        long allocStart = 0;
+        string? result = null;
+        while (result == null && frames < maxFrames)
+        {
+            ReferenceBot.JoinRun();
+            if (frames == WarmUpFrames)
             {
-                AssetsFolder = options.AssetsFolder,
-                Level = options.Endless ? null : options.Level,
-                Endless = options.Endless,
-            });
-
-            var frames = 0;
-            var loss = new LossWatch(() => frames);
-            options.AfterInstall?.Invoke();
-            var passPanel = GameObject.FindByPath(GamePanel.PassPanelPath);
-            var overPanel = GameObject.FindByPath(GamePanel.OverPanelPath);
-            var maxFrames = (int)MathF.Ceiling(options.MaxSeconds / HeadlessHost.FrameSeconds);
-            long allocStart = 0;
-            string? result = null;
-            while (result == null && frames < maxFrames)
-            {
-                ReferenceBot.JoinRun();
-                if (frames == WarmUpFrames)
-                {
-                    allocStart = GC.GetAllocatedBytesForCurrentThread();
-                }
-
-                host.Step();
-                frames++;
-                options.AfterFrame?.Invoke(frames);
-
-                // the run ends where a player's does: on the pass or the game-over panel
-                result = passPanel is { ActiveInHierarchy: true } ? RunResult.Pass
-                    : overPanel is { ActiveInHierarchy: true } ? RunResult.Over
-                    : null;
+                allocStart = GC.GetAllocatedBytesForCurrentThread();
             }
 
-            var allocFrames = frames - WarmUpFrames;
-            var perFrame = allocFrames > 0 ? (GC.GetAllocatedBytesForCurrentThread() - allocStart) / (double)allocFrames : 0;
-            var score = (long)Math.Round(Vexa.Interface.GetModel<GameModel>().Score.Value);
-            var level = options.Endless ? "endless" : options.Level.ToString(CultureInfo.InvariantCulture);
-            result ??= RunResult.Timeout;
-            return new RunResult(level, seed, result, score, frames, frames * (double)HeadlessHost.FrameSeconds, WallClock.Since(started).TotalMilliseconds, perFrame)
-            {
-                Cause = result == RunResult.Pass ? null : result == RunResult.Timeout ? RunResult.Timeout : loss.Cause ?? LossWatch.Name(HitSource.Other),
-                DownSeconds = loss.DownFrame * (double)HeadlessHost.FrameSeconds,
-                Hits = loss.Hits,
-                Profile = options.Profile.Name,
-            };
+            host.Step();
+            frames++;
+            options.AfterFrame?.Invoke(frames);
+
+            // the run ends where a player's does: on the pass or the game-over panel
+            result = passPanel is { ActiveInHierarchy: true } ? RunResult.Pass
+                : overPanel is { ActiveInHierarchy: true } ? RunResult.Over
+                : null;
         }
-        finally
+
+        var allocFrames = frames - WarmUpFrames;
+        var perFrame = allocFrames > 0 ? (GC.GetAllocatedBytesForCurrentThread() - allocStart) / (double)allocFrames : 0;
+        var score = (long)Math.Round(Vexa.Interface.GetModel<GameModel>().Score.Value);
+        var level = options.Endless ? "endless" : options.Level.ToString(CultureInfo.InvariantCulture);
+        result ??= RunResult.Timeout;
+        return new RunResult(level, seed, result, score, frames, frames * (double)HeadlessHost.FrameSeconds, WallClock.Since(started).TotalMilliseconds, perFrame)
         {
-            ReferenceBot.Wanted = false;
-            ReferenceBot.Profile = BotProfile.Reference;
-        }
+            Cause = result == RunResult.Pass ? null : result == RunResult.Timeout ? RunResult.Timeout : loss.Cause ?? LossWatch.Name(HitSource.Other),
+            DownSeconds = loss.DownFrame * (double)HeadlessHost.FrameSeconds,
+            Hits = loss.Hits,
+            Profile = options.Profile.Name,
+        };
     }
 
     /// <summary>A fresh host and process state for a run on <paramref name="assetsFolder"/>'s data, silent, on in-memory preferences.</summary>
@@ -155,10 +152,7 @@ public static class BotRunner
         var runTables = Tables.LoadFrom(Path.Combine(assetsFolder, "config"));
         Architecture<Vexa>.StartAfresh(() => new Vexa(null, () => runTables));
         PlayerPrefs.Store = PreferenceStore.InMemory();
-        PlayerActions.Current = null;
-        SceneHandles.Clear();
         SoundPlayer.Current = new SilentSoundPlayer();
-        Chance.Source = null;
         return host;
     }
 }

@@ -80,14 +80,35 @@ public sealed class ReferenceBot : Component, IController
     /// <summary>Its finger on the run's panels (the tip page, the revive offer).</summary>
     public BotFinger Finger { get; } = new();
 
+    private sealed class State
+    {
+        public bool Wanted;
+        public BotProfile Profile = BotProfile.Reference;
+        public ReferenceBot? Live;
+    }
+
+    private static State S => EngineHost.Current.Service<State>();
+
     /// <summary>Whether the bot is to play: each run scene then gets one (see <see cref="Switch"/>).</summary>
-    public static bool Wanted { get; set; }
+    public static bool Wanted
+    {
+        get => S.Wanted;
+        set => S.Wanted = value;
+    }
 
     /// <summary>The profile the next bot plays (the reference one unless told).</summary>
-    public static BotProfile Profile { get; set; } = BotProfile.Reference;
+    public static BotProfile Profile
+    {
+        get => S.Profile;
+        set => S.Profile = value;
+    }
 
     /// <summary>The bot playing the current run, if any.</summary>
-    public static ReferenceBot? Live { get; internal set; }
+    public static ReferenceBot? Live
+    {
+        get => S.Live;
+        internal set => S.Live = value;
+    }
 
     public IArchitecture GetArchitecture() => Vexa.Interface;
 

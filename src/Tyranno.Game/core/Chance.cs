@@ -6,7 +6,18 @@ namespace Tyranno.Game.Core;
 /// </summary>
 public static class Chance
 {
-    public static Func<float>? Source { get; set; }
+    private sealed class State
+    {
+        public Func<float>? Source;
+    }
+
+    private static State S => EngineHost.Current.Service<State>();
+
+    public static Func<float>? Source
+    {
+        get => S.Source;
+        set => S.Source = value;
+    }
 
     public static float Draw() => Source?.Invoke() ?? Random.Value;
 }

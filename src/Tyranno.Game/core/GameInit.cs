@@ -15,8 +15,6 @@ public sealed class GameInit : IController
     /// <summary>Where the level index wraps to after the last level.</summary>
     public const int LastLevelIndex = 9;
 
-    private static GameInit? instance;
-
     public StatSystem statSystem = null!;
     public GamePassSystem gamePassSystem = null!;
     public GameModel gameModel = null!;
@@ -27,7 +25,8 @@ public sealed class GameInit : IController
     {
     }
 
-    public static GameInit Instance => instance ??= new GameInit();
+    /// <summary>This host's: its fields hold the container's parts while a run is set up.</summary>
+    public static GameInit Instance => EngineHost.Current.Service<Holder>().Value;
 
     public IArchitecture GetArchitecture() => Vexa.Interface;
 
@@ -194,5 +193,10 @@ public sealed class GameInit : IController
         m.Distance.Value = r.distance;
         m.MeteoriteSecond.Value = r.meteoriteSecond;
         m.MeteoriteCount.Value = Random.Range(r.meteoriteCountMin, r.meteoriteCountMax);
+    }
+
+    private sealed class Holder
+    {
+        public readonly GameInit Value = new();
     }
 }

@@ -22,5 +22,16 @@ public interface IPlayerActions
 /// </summary>
 public static class PlayerActions
 {
-    public static IPlayerActions? Current { get; set; }
+    private sealed class State
+    {
+        public IPlayerActions? Current;
+    }
+
+    private static State S => EngineHost.Current.Service<State>();
+
+    public static IPlayerActions? Current
+    {
+        get => S.Current;
+        set => S.Current = value;
+    }
 }

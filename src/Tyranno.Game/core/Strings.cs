@@ -23,18 +23,35 @@ public static class Strings
     public static readonly string[] Languages = [Chinese, English];
 
     private static readonly JsonDocumentOptions Strict = new() { AllowDuplicateProperties = false };
-    private static Dictionary<string, IReadOnlyDictionary<string, string>>? tables;
+
+    // tools and tests that never install the game read the tables shipped beside the binaries,
+    // once for the process: they are never changed once read
+    private static readonly Lazy<Dictionary<string, IReadOnlyDictionary<string, string>>> Shipped = new(() => Read(Folder), LazyThreadSafetyMode.PublicationOnly);
+
+    // this host's language and the tables its game loaded
+    private sealed class State
+    {
+        public string Language = Chinese;
+        public Dictionary<string, IReadOnlyDictionary<string, string>>? Tables;
+    }
+
+    private static State S => EngineHost.Current.Service<State>();
 
     public static string Folder => Path.Combine(AppContext.BaseDirectory, "assets", "strings");
 
-    public static string Language { get; private set; } = Chinese;
+    public static string Language => S.Language;
 
     /// <summary>
     /// Reads and checks the tables of a folder: every language must be there, every value a
     /// text, and the English table may only hold keys the Chinese one has, or row keys (a
     /// stray key is a typo that would never show). Throws <see cref="TableLoadException"/> naming the file.
     /// </summary>
-    public static void Load(string folder)
+    public static void Load(string folder) => S.Tables = Read(folder);
+
+    /// <summary>Reads and checks the tables of a folder as <see cref="Load"/> does, and keeps nothing (before any host runs).</summary>
+    public static void Check(string folder) => _ = Read(folder);
+
+    private static Dictionary<string, IReadOnlyDictionary<string, string>> Read(string folder)
     {
         var read = new Dictionary<string, IReadOnlyDictionary<string, string>>(StringComparer.Ordinal);
         foreach (var language in Languages)
@@ -47,14 +64,15 @@ public static class Strings
             throw new TableLoadException(FileName(English), null, key, "is not a key of " + FileName(Chinese));
         }
 
-        tables = read;
+        return read;
     }
 
     /// <summary>The text of a key in the current language (Chinese where the language has none).</summary>
     public static string Get(string key)
     {
-        var all = Tables();
-        if (all[Language].TryGetValue(key, out var text) || all[Chinese].TryGetValue(key, out text))
+        var state = S;
+        var all = state.Tables ?? Shipped.Value;
+        if (all[state.Language].TryGetValue(key, out var text) || all[Chinese].TryGetValue(key, out text))
         {
             return text;
         }
@@ -89,7 +107,7 @@ public static class Strings
             return;
         }
 
-        Language = language;
+        S.Language = language;
     }
 
     /// <summary>Switches and remembers the choice.</summary>
@@ -105,16 +123,7 @@ public static class Strings
     /// <summary>The language after the current one, for the settings switch.</summary>
     public static string NextLanguage() => Languages[(Array.IndexOf(Languages, Language) + 1) % Languages.Length];
 
-    private static Dictionary<string, IReadOnlyDictionary<string, string>> Tables()
-    {
-        // tools and tests that never install the game read the tables shipped beside the binaries
-        if (tables == null)
-        {
-            Load(Folder);
-        }
-
-        return tables!;
-    }
+    private static Dictionary<string, IReadOnlyDictionary<string, string>> Tables() => S.Tables ?? Shipped.Value;
 
     private static string FileName(string language) => language + ".json";
 

@@ -12,18 +12,29 @@ namespace Tyranno.Game.Enemies;
 /// </summary>
 public sealed class FloatingTextController : Component
 {
-    private static ResLoader? loader;
     private readonly List<RewardLabel> rewardLabels = [];
     private readonly List<HitLabel> hitLabels = [];
     private readonly Dictionary<string, Sprite?> icons = new(StringComparer.Ordinal);
 
+    private sealed class State
+    {
+        public FloatingTextController? Default;
+        public ResLoader? Loader;
+    }
+
+    private static State S => EngineHost.Current.Service<State>();
+
     /// <summary>The live controller, set at creation and cleared on destruction.</summary>
-    public static FloatingTextController? Default { get; internal set; }
+    public static FloatingTextController? Default
+    {
+        get => S.Default;
+        internal set => S.Default = value;
+    }
 
     /// <summary>The label template: an image (the currency icon) with a child "Text".</summary>
     public GameObject FloatingText = null!;
 
-    private static ResLoader Loader => loader ??= ResLoader.Allocate();
+    private static ResLoader Loader => S.Loader ??= ResLoader.Allocate();
 
     protected override void Awake() => Default = this;
 
@@ -59,11 +70,12 @@ public sealed class FloatingTextController : Component
 
     protected override void OnDestroy()
     {
-        if (Default == this)
+        var state = S;
+        if (state.Default == this)
         {
-            Default = null;
-            loader?.Recycle2Cache();
-            loader = null;
+            state.Default = null;
+            state.Loader?.Recycle2Cache();
+            state.Loader = null;
         }
     }
 

@@ -14,7 +14,7 @@ public sealed class Pterosaur : Enemy
         Death,
     }
 
-    private static readonly List<string> BuffDigits = ["0", "1", "2", "3", "4"];
+    private static readonly string[] BuffDigits = ["0", "1", "2", "3", "4"];
 
     public float flyHigh;
     private readonly FSM<States> FSM = new();
@@ -22,7 +22,7 @@ public sealed class Pterosaur : Enemy
     public States State => FSM.CurrentStateId;
 
     /// <summary>One of <paramref name="strings"/>, each with equal chance.</summary>
-    public static string PickRandomString(List<string> strings) =>
+    public static string PickRandomString(IReadOnlyList<string> strings) =>
         strings[Math.Min((int)(Chance.Draw() * strings.Count), strings.Count - 1)];
 
     protected override void BuildStates() => EnemyState();

@@ -55,8 +55,19 @@ public sealed partial class Player : Entity, IPlayerActions
 
     private readonly List<SpriteRenderer> bodyRenderers = [];
 
+    private sealed class State
+    {
+        public Player? Defult;
+    }
+
+    private static State S => EngineHost.Current.Service<State>();
+
     /// <summary>The live player, set at creation and cleared on destruction.</summary>
-    public static Player? Defult { get; internal set; }
+    public static Player? Defult
+    {
+        get => S.Defult;
+        internal set => S.Defult = value;
+    }
 
     public PlayerStateMachine playerStateMachine { get; private set; } = null!;
 

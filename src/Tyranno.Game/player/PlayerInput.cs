@@ -24,8 +24,19 @@ public sealed class PlayerInput : Component
     /// <summary>The horizontal direction for this frame, −1..1.</summary>
     public float MoveX;
 
+    private sealed class State
+    {
+        public PlayerInput? Default;
+    }
+
+    private static State S => EngineHost.Current.Service<State>();
+
     /// <summary>The live input collector, set at creation and cleared on destruction.</summary>
-    public static PlayerInput? Default { get; internal set; }
+    public static PlayerInput? Default
+    {
+        get => S.Default;
+        internal set => S.Default = value;
+    }
 
     /// <summary>The current value of "Move".</summary>
     public Microsoft.Xna.Framework.Vector2 Move => playerInputAction.Player.Move.ReadValue<Microsoft.Xna.Framework.Vector2>();

@@ -10,8 +10,19 @@ namespace Tyranno.Game.Players;
 /// </summary>
 public sealed class PlayerInputAction : IEnumerable<InputAction>, IDisposable
 {
+    private sealed class State
+    {
+        public string? AssetJson;
+    }
+
+    private static State S => EngineHost.Current.Service<State>();
+
     /// <summary>The asset text, set once at start-up from the shipped file.</summary>
-    public static string? AssetJson { get; set; }
+    public static string? AssetJson
+    {
+        get => S.AssetJson;
+        set => S.AssetJson = value;
+    }
 
     private readonly InputActionMap m_Player;
     private readonly InputAction m_Player_Move;

@@ -5,7 +5,18 @@ public sealed class PlayerManager : Component
 {
     public Player player = null!;
 
-    public static PlayerManager? instance { get; internal set; }
+    private sealed class State
+    {
+        public PlayerManager? Instance;
+    }
+
+    private static State S => EngineHost.Current.Service<State>();
+
+    public static PlayerManager? instance
+    {
+        get => S.Instance;
+        internal set => S.Instance = value;
+    }
 
     protected override void Awake()
     {

@@ -19,8 +19,13 @@ public static class EnemyPrefabs
     public static readonly Material BossHit = Material.HitFlash;
 
     // controllers share the asset namespace with the prefabs of the same name, so they are
-    // taken before the prefabs are registered and kept here
-    private static readonly Dictionary<string, AnimatorController> Controllers = new(StringComparer.Ordinal);
+    // taken from this host's assets before the prefabs are registered and kept here
+    private sealed class LoadedControllers
+    {
+        public readonly Dictionary<string, AnimatorController> ByName = new(StringComparer.Ordinal);
+    }
+
+    private static Dictionary<string, AnimatorController> Controllers => EngineHost.Current.Service<LoadedControllers>().ByName;
 
     /// <summary>Per species index: rig, controller, body box, and the asset's own values.</summary>
     internal static readonly SpeciesLook[] Looks =

@@ -6,5 +6,16 @@ namespace Tyranno.Game.Services;
 /// </summary>
 public static class DebugOptions
 {
-    public static bool Enabled { get; set; }
+    private sealed class State
+    {
+        public bool Enabled;
+    }
+
+    private static State S => EngineHost.Current.Service<State>();
+
+    public static bool Enabled
+    {
+        get => S.Enabled;
+        set => S.Enabled = value;
+    }
 }

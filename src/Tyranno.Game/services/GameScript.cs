@@ -29,17 +29,38 @@ public sealed class GameScript : Component
     private IReadOnlyList<string> lines = [];
     private string source = "script";
 
+    private sealed class State
+    {
+        public Action<string, Action<string?>>? Screenshot;
+        public string? ScreenshotFolder;
+        public Action<bool>? Bot;
+    }
+
+    private static State S => EngineHost.Current.Service<State>();
+
     /// <summary>
     /// Saves a screenshot to a full path and then reports: null once written, else what went
     /// wrong (the window sets it; headless there is nothing to save).
     /// </summary>
-    public static Action<string, Action<string?>>? Screenshot { get; set; }
+    public static Action<string, Action<string?>>? Screenshot
+    {
+        get => S.Screenshot;
+        set => S.Screenshot = value;
+    }
 
     /// <summary>Where relative screenshot paths go (the data folder's <c>screenshots</c>), set with <see cref="Screenshot"/>.</summary>
-    public static string? ScreenshotFolder { get; set; }
+    public static string? ScreenshotFolder
+    {
+        get => S.ScreenshotFolder;
+        set => S.ScreenshotFolder = value;
+    }
 
     /// <summary>Switches the reference bot on or off (set by whoever provides the bot).</summary>
-    public static Action<bool>? Bot { get; set; }
+    public static Action<bool>? Bot
+    {
+        get => S.Bot;
+        set => S.Bot = value;
+    }
 
     /// <summary>The line being run, for diagnostics.</summary>
     public int LineNumber { get; private set; }

@@ -21,8 +21,19 @@ public interface IShowAds
 /// <summary>Makes the plug-in object for a requesting component.</summary>
 public static class ShowAds
 {
+    private sealed class State
+    {
+        public Func<IRewardReceiver, IShowAds> Factory = receiver => new SimulatedShowAds(receiver);
+    }
+
+    private static State S => EngineHost.Current.Service<State>();
+
     /// <summary>What builds the object; the desktop has no Android bridge, so a simulated video stands in.</summary>
-    public static Func<IRewardReceiver, IShowAds> Factory { get; set; } = receiver => new SimulatedShowAds(receiver);
+    public static Func<IRewardReceiver, IShowAds> Factory
+    {
+        get => S.Factory;
+        set => S.Factory = value;
+    }
 
     public static IShowAds Create(IRewardReceiver receiver) => Factory(receiver);
 }

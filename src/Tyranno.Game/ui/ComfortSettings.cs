@@ -25,14 +25,41 @@ public static class ComfortSettings
     /// <summary>In place of the white silhouette: the body tinted a light pink, seen but not a flash.</summary>
     public static readonly Material SoftHit = new("HitSoft", MaterialKind.PropTint, new Microsoft.Xna.Framework.Color(255, 190, 190));
 
-    public static bool ScreenShake { get; private set; } = true;
+    // what this host's game has chosen
+    private sealed class State
+    {
+        public bool ScreenShake = true;
+        public bool SoftFlashes;
+        public bool LargeText;
+        public int Version;
+    }
 
-    public static bool SoftFlashes { get; private set; }
+    private static State S => EngineHost.Current.Service<State>();
 
-    public static bool LargeText { get; private set; }
+    public static bool ScreenShake
+    {
+        get => S.ScreenShake;
+        private set => S.ScreenShake = value;
+    }
+
+    public static bool SoftFlashes
+    {
+        get => S.SoftFlashes;
+        private set => S.SoftFlashes = value;
+    }
+
+    public static bool LargeText
+    {
+        get => S.LargeText;
+        private set => S.LargeText = value;
+    }
 
     /// <summary>Grows by one on every change (labels that fit their text compare it).</summary>
-    public static int Version { get; private set; }
+    public static int Version
+    {
+        get => S.Version;
+        private set => S.Version = value;
+    }
 
     public static float StormLightMin => SoftFlashes ? SoftStormFloor : StormFloor;
 

@@ -54,14 +54,21 @@ public static class ControlBindings
         new(true, [], [], ["<Keyboard>/escape"], ["<Gamepad>/buttonEast", "<Gamepad>/start"]),
     ];
 
-    private static readonly string[][] Keyboard = Defaults(BindDevice.Keyboard);
-    private static readonly string[][] Pad = Defaults(BindDevice.Pad);
-
     /// <summary>Every action, in the order the settings list them.</summary>
     public static readonly BoundAction[] Actions = Enum.GetValues<BoundAction>();
 
+    // this host's player's choices
+    private sealed class State
+    {
+        public readonly string[][] Keyboard = Defaults(BindDevice.Keyboard);
+        public readonly string[][] Pad = Defaults(BindDevice.Pad);
+        public int Version;
+    }
+
+    private static State S => EngineHost.Current.Service<State>();
+
     /// <summary>Grows by one on every change (readers that cache compare it).</summary>
-    public static int Version { get; private set; }
+    public static int Version => S.Version;
 
     public static string Caption(BoundAction action) => Strings.Get("controls.action." + action);
 
@@ -77,8 +84,11 @@ public static class ControlBindings
     /// Pressed this frame on any of its keys or buttons; with <paramref name="sparePlayKeys"/>
     /// a key that also moves, jumps or bites does not count.
     /// </summary>
-    public static bool WasPressed(BoundAction action, bool sparePlayKeys = false) =>
-        AnyPressed(Keyboard, action, sparePlayKeys) || AnyPressed(Pad, action, sparePlayKeys);
+    public static bool WasPressed(BoundAction action, bool sparePlayKeys = false)
+    {
+        var state = S;
+        return AnyPressed(state.Keyboard, action, sparePlayKeys) || AnyPressed(state.Pad, action, sparePlayKeys);
+    }
 
     private static bool AnyPressed(string[][] table, BoundAction action, bool sparePlayKeys)
     {
@@ -138,7 +148,7 @@ public static class ControlBindings
 
         table[(int)action] = [path];
         Save(action, device);
-        Version++;
+        S.Version++;
         return result;
     }
 
@@ -156,7 +166,7 @@ public static class ControlBindings
             }
         }
 
-        Version++;
+        S.Version++;
     }
 
     /// <summary>Puts the saved choices back; a saved value naming no control the game knows keeps the default (logged).</summary>
@@ -186,18 +196,19 @@ public static class ControlBindings
             }
         }
 
-        Version++;
+        S.Version++;
     }
 
     /// <summary>The player's action asset with these choices: binding id → path ("" unbinds an action's extra default key).</summary>
     public static IReadOnlyDictionary<string, string> AssetOverrides()
     {
         var overrides = new Dictionary<string, string>();
+        var state = S;
         foreach (var action in Actions)
         {
             var slot = Slots[(int)action];
-            Fill(overrides, slot.KeyboardIds, Keyboard[(int)action]);
-            Fill(overrides, slot.PadIds, Pad[(int)action]);
+            Fill(overrides, slot.KeyboardIds, state.Keyboard[(int)action]);
+            Fill(overrides, slot.PadIds, state.Pad[(int)action]);
         }
 
         return overrides;
@@ -245,7 +256,7 @@ public static class ControlBindings
 
     private static bool Same(string a, string b) => string.Equals(a, b, StringComparison.OrdinalIgnoreCase);
 
-    private static string[][] Table(BindDevice device) => device == BindDevice.Keyboard ? Keyboard : Pad;
+    private static string[][] Table(BindDevice device) => device == BindDevice.Keyboard ? S.Keyboard : S.Pad;
 
     private static string[][] Defaults(BindDevice device) =>
         [.. Slots.Select(s => device == BindDevice.Keyboard ? s.KeyboardDefault : s.PadDefault)];

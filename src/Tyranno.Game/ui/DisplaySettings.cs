@@ -62,16 +62,48 @@ public static class DisplaySettings
 
     public static readonly int[] FpsCaps = [0, 60, 120, 144];
 
-    public static IDisplaySettings Device { get; set; } = new NoDisplay();
+    // what this host's game has chosen, and its window
+    private sealed class State
+    {
+        public IDisplaySettings Device = new NoDisplay();
+        public WindowMode Mode;
+        public bool VSync = true;
+        public int FpsCap;
+        public int Version;
+    }
 
-    public static WindowMode Mode { get; private set; }
+    private static State S => EngineHost.Current.Service<State>();
 
-    public static bool VSync { get; private set; } = true;
+    public static IDisplaySettings Device
+    {
+        get => S.Device;
+        set => S.Device = value;
+    }
 
-    public static int FpsCap { get; private set; }
+    public static WindowMode Mode
+    {
+        get => S.Mode;
+        private set => S.Mode = value;
+    }
+
+    public static bool VSync
+    {
+        get => S.VSync;
+        private set => S.VSync = value;
+    }
+
+    public static int FpsCap
+    {
+        get => S.FpsCap;
+        private set => S.FpsCap = value;
+    }
 
     /// <summary>Grows by one on every change (the page repaints when it moves).</summary>
-    public static int Version { get; private set; }
+    public static int Version
+    {
+        get => S.Version;
+        private set => S.Version = value;
+    }
 
     public static void Restore()
     {

@@ -10,8 +10,14 @@ namespace Tyranno.Game.Ui;
 /// </summary>
 public sealed class FocusScope : Component
 {
-    private static readonly List<FocusScope> Live = [];
-    private static int counter;
+    // this host's open scopes, and the last raise's number
+    private sealed class State
+    {
+        public readonly List<FocusScope> Live = [];
+        public int Counter;
+    }
+
+    private static State S => EngineHost.Current.Service<State>();
 
     /// <summary>The button that Esc, the pad's start or its east button press (close, back).</summary>
     public GameButton? BackButton;
@@ -42,10 +48,7 @@ public sealed class FocusScope : Component
     public int Stamp { get; private set; }
 
     /// <summary>How many scopes the list holds (leak checks).</summary>
-    internal static int LiveCount => Live.Count;
-
-    /// <summary>Drops the scopes of a world thrown away without being destroyed (their OnDisable never comes).</summary>
-    internal static void ForgetAll() => Live.Clear();
+    internal static int LiveCount => S.Live.Count;
 
     /// <summary>The open scope raised last, or null.</summary>
     public static FocusScope? Front
@@ -53,12 +56,13 @@ public sealed class FocusScope : Component
         get
         {
             FocusScope? front = null;
-            for (var i = Live.Count - 1; i >= 0; i--)
+            var live = S.Live;
+            for (var i = live.Count - 1; i >= 0; i--)
             {
-                var scope = Live[i];
+                var scope = live[i];
                 if (scope.IsDestroyed || scope.GameObject.IsDestroyed)
                 {
-                    Live.RemoveAt(i);
+                    live.RemoveAt(i);
                     continue;
                 }
 
@@ -74,7 +78,7 @@ public sealed class FocusScope : Component
 
     public void Raise()
     {
-        Stamp = ++counter;
+        Stamp = ++S.Counter;
         if (OpensByItself)
         {
             Focused = null;
@@ -86,9 +90,10 @@ public sealed class FocusScope : Component
 
     protected override void OnEnable()
     {
-        if (!Live.Contains(this))
+        var live = S.Live;
+        if (!live.Contains(this))
         {
-            Live.Add(this);
+            live.Add(this);
         }
 
         Raise();
@@ -97,6 +102,6 @@ public sealed class FocusScope : Component
     protected override void OnDisable()
     {
         Lower();
-        Live.Remove(this);
+        S.Live.Remove(this);
     }
 }

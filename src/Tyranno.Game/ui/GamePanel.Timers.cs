@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Globalization;
 using Microsoft.Xna.Framework;
 using Tyranno.Game.Core;
@@ -12,41 +13,28 @@ public sealed partial class GamePanel
     private static string StormLabel => Strings.Get("hud.storm");
 
     /// <summary>The storm countdown's text for <paramref name="s"/> seconds left (more than 0).</summary>
-    public static string CountdownText(float s)
+    public static string CountdownText(float s) => CountdownText(StormLabel, s);
+
+    private static string CountdownText(string label, float s)
     {
         var m = (int)(s / 60);
         var r = (int)(s % 60);
         if (s / 60 < 1)
         {
             return s < 10
-                ? string.Format(CultureInfo.InvariantCulture, StormLabel + "<size=45><color=red>00:{0:d2}</color></size>", r)
-                : string.Format(CultureInfo.InvariantCulture, StormLabel + "00:{0:d2}", r);
+                ? string.Format(CultureInfo.InvariantCulture, label + "<size=45><color=red>00:{0:d2}</color></size>", r)
+                : string.Format(CultureInfo.InvariantCulture, label + "00:{0:d2}", r);
         }
 
-        return string.Format(CultureInfo.InvariantCulture, StormLabel + "{0:d2}:{1:d2}", m, r);
+        return string.Format(CultureInfo.InvariantCulture, label + "{0:d2}:{1:d2}", m, r);
     }
 
-    // the countdown's texts by whole seconds left (the text depends on nothing else), each made
-    // the first time it shows: later storms and runs count down with the same strings
-    private static readonly Dictionary<int, string> CountdownTexts = [];
-    private static string countdownLanguage = Strings.Chinese;
+    // the countdown's texts by label (the language's) and whole seconds left, each made the first
+    // time it shows: later storms, runs and hosts count down with the same strings, which never change
+    private static readonly ConcurrentDictionary<(string Label, int Whole), string> CountdownTexts = new();
 
-    private static string CachedCountdownText(int whole)
-    {
-        if (countdownLanguage != Strings.Language)
-        {
-            countdownLanguage = Strings.Language;
-            CountdownTexts.Clear();
-        }
-
-        if (!CountdownTexts.TryGetValue(whole, out var text))
-        {
-            text = CountdownText(whole);
-            CountdownTexts[whole] = text;
-        }
-
-        return text;
-    }
+    private static string CachedCountdownText(int whole) =>
+        CountdownTexts.GetOrAdd((StormLabel, whole), static key => CountdownText(key.Label, key.Whole));
 
     private void UpdateTexts()
     {

@@ -10,11 +10,22 @@ namespace Tyranno.Game.Ui;
 /// </summary>
 public sealed class GameStart : UI
 {
+    private sealed class State
+    {
+        public GameStartOptions? DirectRun;
+    }
+
+    private static State S => EngineHost.Current.Service<State>();
+
     /// <summary>
     /// Set by the host for "--level": the boot then starts that run instead of opening the
     /// start screen (once; the next boot opens the start screen as usual).
     /// </summary>
-    public static GameStartOptions? DirectRun { get; set; }
+    public static GameStartOptions? DirectRun
+    {
+        get => S.DirectRun;
+        set => S.DirectRun = value;
+    }
 
     /// <summary>Made at boot at the origin; it must hold the fader, since nothing else creates it.</summary>
     public Prefab? bootObject;

@@ -19,8 +19,19 @@ public sealed class LastInput : Component
     private Vector2 lastPointer;
     private bool pointerSeen;
 
+    private sealed class State
+    {
+        public InputKind Kind = InputKind.Pointer;
+    }
+
+    private static State S => EngineHost.Current.Service<State>();
+
     /// <summary>Until anything is used: the pointer, the game's first way of playing.</summary>
-    public static InputKind Kind { get; set; } = InputKind.Pointer;
+    public static InputKind Kind
+    {
+        get => S.Kind;
+        set => S.Kind = value;
+    }
 
     protected override void Update()
     {

@@ -39,12 +39,16 @@ public sealed class MenuFocus : Component
     /// <summary>The focused button of the front panel (null when it has none).</summary>
     public GameButton? Focused { get; private set; }
 
-    // the host and frame in which a key last pressed a panel's button
-    private static EngineHost? tookKeyHost;
-    private static int tookKeyFrame;
+    // the frame in which a key last pressed a panel's button (-1: none yet)
+    private sealed class State
+    {
+        public int TookKeyFrame = -1;
+    }
+
+    private static State S => EngineHost.Current.Service<State>();
 
     /// <summary>Whether a menu key pressed a front panel's button in this frame: that press is spent, and the run's pause key leaves it alone.</summary>
-    public static bool TookKeyThisFrame => tookKeyHost == EngineHost.Current && tookKeyFrame == Time.FrameCount;
+    public static bool TookKeyThisFrame => S.TookKeyFrame == Time.FrameCount;
 
     /// <summary>Whether the golden frame is drawn.</summary>
     public bool FrameShown => frame.GameObject.ActiveSelf;
@@ -267,11 +271,7 @@ public sealed class MenuFocus : Component
     // that also moves, jumps or bites is no back
     private static bool Back(FocusScope front) => ControlBindings.WasPressed(BoundAction.Back, sparePlayKeys: front.OpensByItself);
 
-    private static void TakeKey()
-    {
-        tookKeyHost = EngineHost.Current;
-        tookKeyFrame = Time.FrameCount;
-    }
+    private static void TakeKey() => S.TookKeyFrame = Time.FrameCount;
 
     private bool PointerMoved()
     {

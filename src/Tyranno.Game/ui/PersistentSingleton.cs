@@ -6,12 +6,16 @@ namespace Tyranno.Game.Ui;
 /// </summary>
 public abstract class PersistentSingleton<T> : Component where T : PersistentSingleton<T>
 {
-    private static T? instance;
-    private static EngineHost? instanceHost;
+    // per closed type and per host: a world that was thrown away (a fresh host) leaves no instance behind
+    private sealed class State
+    {
+        public T? Instance;
+    }
+
+    private static State S => EngineHost.Current.Service<State>();
 
     /// <summary>The surviving instance of the running host, or null.</summary>
-    public static T? Instance =>
-        instance != null && !instance.IsDestroyed && instanceHost == EngineHost.Current ? instance : null;
+    public static T? Instance => S.Instance is { IsDestroyed: false } instance ? instance : null;
 
     /// <summary>False on a duplicate that is destroying itself; subclasses stop their set-up then.</summary>
     protected bool IsTheInstance { get; private set; }
@@ -20,9 +24,7 @@ public abstract class PersistentSingleton<T> : Component where T : PersistentSin
     {
         if (Instance == null)
         {
-            // a world that was thrown away (a fresh host) leaves no instance behind
-            instance = (T)this;
-            instanceHost = EngineHost.Current;
+            S.Instance = (T)this;
             IsTheInstance = true;
         }
         else if (Instance != this)
@@ -35,10 +37,10 @@ public abstract class PersistentSingleton<T> : Component where T : PersistentSin
 
     protected override void OnDestroy()
     {
-        if (instance == this)
+        var state = S;
+        if (state.Instance == this)
         {
-            instance = null;
-            instanceHost = null;
+            state.Instance = null;
         }
     }
 }

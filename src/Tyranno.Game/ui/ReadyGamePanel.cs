@@ -40,13 +40,17 @@ public sealed class ReadyGamePanel : UI
     }
 
     /// <summary>Set by the language switch: the ready scene made again in the new language opens its settings.</summary>
-    private static bool reopenSettings;
+    private sealed class State
+    {
+        public bool ReopenSettings;
+    }
 
     protected override void Start()
     {
-        if (reopenSettings)
+        var state = EngineHost.Current.Service<State>();
+        if (state.ReopenSettings)
         {
-            reopenSettings = false;
+            state.ReopenSettings = false;
             Open(SettingPath);
         }
 
@@ -91,7 +95,7 @@ public sealed class ReadyGamePanel : UI
         this.GetSystem<BuffItemSystem>().Relabel();
         this.GetSystem<EquipItemSystem>().Relabel();
         this.GetSystem<EnemyItemSystem>().Relabel();
-        reopenSettings = true;
+        EngineHost.Current.Service<State>().ReopenSettings = true;
         this.SendCommand<GoReadyGameCommand>();
     }
 

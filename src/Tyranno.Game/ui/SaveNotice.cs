@@ -13,8 +13,11 @@ public sealed class SaveNotice : Component
     public const string PanelName = "SaveNotice";
 
     // the store and its problem count last shown, so a return to the start screen says nothing new
-    private static PreferenceStore? shownStore;
-    private static int shownCount;
+    private sealed class State
+    {
+        public PreferenceStore? ShownStore;
+        public int ShownCount;
+    }
 
     private UIManager panel = null!;
     private Text message = null!;
@@ -51,19 +54,20 @@ public sealed class SaveNotice : Component
     protected override void Update()
     {
         var store = PlayerPrefs.Store;
-        if (store != shownStore)
+        var shown = EngineHost.Current.Service<State>();
+        if (store != shown.ShownStore)
         {
-            shownStore = store;
-            shownCount = 0;
+            shown.ShownStore = store;
+            shown.ShownCount = 0;
         }
 
         // one int compared a frame; the notice waits until the fader has uncovered the screen
-        if (store.ProblemCount == shownCount || FadeAnime.IsCovering)
+        if (store.ProblemCount == shown.ShownCount || FadeAnime.IsCovering)
         {
             return;
         }
 
-        shownCount = store.ProblemCount;
+        shown.ShownCount = store.ProblemCount;
         message.Content = Describe(store.Problem);
         panel.PanelFadeIn();
     }

@@ -3,7 +3,8 @@ namespace Tyranno.Game.Ui;
 /// <summary>
 /// The interface's animator controllers, made once in code: the button's press and release,
 /// the press effects, the scene fader and the start button's idle pulse. Every one runs in real
-/// time, so menus over a paused run still move.
+/// time, so menus over a paused run still move. They are definitions, never changed, so every
+/// host's animators share them.
 /// </summary>
 public static class UiAnimations
 {
@@ -18,13 +19,8 @@ public static class UiAnimations
 
     public const float UncoverSeconds = 0.45f;
 
-    private static AnimatorController? button;
-    private static AnimatorController? pressEffect;
-    private static AnimatorController? fader;
-    private static AnimatorController? pulse;
-
     /// <summary>Squash on press, spring back on release, swell a little under the pointer.</summary>
-    public static AnimatorController Button => button ??= new AnimatorControllerBuilder("GameButton")
+    public static readonly AnimatorController Button = new AnimatorControllerBuilder("GameButton")
         .State("Idle", Clip("Idle", 0.01f))
         .State(Down, Scale(Down, 0.08f, (0, 1), (0.08f, 0.9f)))
         .State(Up, Scale(Up, 0.2f, (0, 0.9f), (0.1f, 1.06f), (0.2f, 1)))
@@ -34,7 +30,7 @@ public static class UiAnimations
         .Build();
 
     /// <summary>A ring that bursts outward and fades; invisible at rest.</summary>
-    public static AnimatorController PressEffect => pressEffect ??= new AnimatorControllerBuilder("ButtonDownEffect")
+    public static readonly AnimatorController PressEffect = new AnimatorControllerBuilder("ButtonDownEffect")
         .State("Idle", new AnimationClipBuilder("Idle", 0.01f).Alpha("", (0, 0)).Build())
         .State(Down, new AnimationClipBuilder(Down, 0.35f)
             .Track("", AnimatedProperty.ScaleX, (0, 0.8f), (0.35f, 1.5f))
@@ -45,7 +41,7 @@ public static class UiAnimations
         .Build();
 
     /// <summary>"FadeIn" true uncovers the scene, false covers it; the cover's group carries the alpha.</summary>
-    public static AnimatorController Fader => fader ??= new AnimatorControllerBuilder("FadeAnime")
+    public static readonly AnimatorController Fader = new AnimatorControllerBuilder("FadeAnime")
         .Bool(FadeInParameter, true)
         .State("FadeIn", new AnimationClipBuilder("FadeIn", UncoverSeconds).Alpha("", (0, 1), (UncoverSeconds, 0)).Build())
         .State("FadeOut", new AnimationClipBuilder("FadeOut", CoverSeconds).Alpha("", (0, 0), (CoverSeconds, 1)).Build())
@@ -55,7 +51,7 @@ public static class UiAnimations
         .Build();
 
     /// <summary>A slow breathing swell for the one button a screen is about.</summary>
-    public static AnimatorController Pulse => pulse ??= new AnimatorControllerBuilder("Pulse")
+    public static readonly AnimatorController Pulse = new AnimatorControllerBuilder("Pulse")
         .State("Pulse", new AnimationClipBuilder("Pulse", 1.6f, loop: true)
             .Track("", AnimatedProperty.ScaleX, Interpolation.Smooth, (0, 1), (0.8f, 1.06f), (1.6f, 1))
             .Track("", AnimatedProperty.ScaleY, Interpolation.Smooth, (0, 1), (0.8f, 1.06f), (1.6f, 1))

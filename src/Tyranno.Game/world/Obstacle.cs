@@ -21,8 +21,6 @@ public abstract class Obstacle : Component, IController
     /// </summary>
     public const float LeftOfPlayX = -14f;
 
-    private static readonly List<Obstacle> LiveList = new(512);
-
     private readonly AttackPlayerCommand hit = new(0, true, Vector3.Zero);
 
     /// <summary>Centre of the contact circle (the object itself when the asset names none).</summary>
@@ -42,8 +40,15 @@ public abstract class Obstacle : Component, IController
 
     public ParallaxBg? bg { get; private set; }
 
-    /// <summary>Every obstacle that is shown in the scene now (the shell magnet and what the bot sees read it).</summary>
+    private sealed class LiveObstacles
+    {
+        public readonly List<Obstacle> List = new(512);
+    }
+
+    /// <summary>Every obstacle that is shown in this host's scene now (the shell magnet and what the bot sees read it).</summary>
     public static IReadOnlyList<Obstacle> Live => LiveList;
+
+    private static List<Obstacle> LiveList => EngineHost.Current.Service<LiveObstacles>().List;
 
     public ObstacleModel obstacleModel => this.GetModel<ObstacleModel>();
 
@@ -107,9 +112,6 @@ public abstract class Obstacle : Component, IController
     protected override void OnEnable() => LiveList.Add(this);
 
     protected override void OnDisable() => LiveList.Remove(this);
-
-    /// <summary>Forgets the obstacles of a world that was thrown away without being destroyed.</summary>
-    internal static void ClearLive() => LiveList.Clear();
 
     protected void Play(string state) => ani?.Play(state, -1, 0f);
 

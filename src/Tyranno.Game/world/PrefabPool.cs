@@ -9,7 +9,6 @@ namespace Tyranno.Game.Landscape;
 /// </summary>
 public sealed class PrefabPool(Prefab prefab, Transform parent, Action<GameObject>? built = null)
 {
-    private static readonly List<Animator> Animators = [];
     private readonly List<GameObject> copies = [];
 
     /// <summary>How many copies the pool has built.</summary>
@@ -32,13 +31,20 @@ public sealed class PrefabPool(Prefab prefab, Transform parent, Action<GameObjec
     /// <summary>Binds every animator of a copy built ahead (<see cref="Animator.Prepare"/>), so its first frame on screen allocates nothing.</summary>
     public static void PrepareAnimators(GameObject go)
     {
-        go.GetComponentsInChildren(Animators, includeInactive: true);
-        foreach (var animator in Animators)
+        var animators = EngineHost.Current.Service<Scratch>().Animators;
+        go.GetComponentsInChildren(animators, includeInactive: true);
+        foreach (var animator in animators)
         {
             animator.Prepare();
         }
 
-        Animators.Clear();
+        animators.Clear();
+    }
+
+    // the list the animators of a copy are gathered in, kept for the next copy
+    private sealed class Scratch
+    {
+        public readonly List<Animator> Animators = [];
     }
 
     /// <summary>

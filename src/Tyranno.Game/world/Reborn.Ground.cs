@@ -17,8 +17,19 @@ public sealed partial class Reborn : Component, IController
     private PrefabPool? groundPool;
     private Action layGround = null!;
 
+    private sealed class State
+    {
+        public Reborn? Defult;
+    }
+
+    private static State S => EngineHost.Current.Service<State>();
+
     /// <summary>The live spawner, set at creation and cleared on destruction.</summary>
-    public static Reborn? Defult { get; internal set; }
+    public static Reborn? Defult
+    {
+        get => S.Defult;
+        internal set => S.Defult = value;
+    }
 
     public IArchitecture GetArchitecture() => Vexa.Interface;
 

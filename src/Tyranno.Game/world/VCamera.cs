@@ -15,8 +15,19 @@ public sealed class VCamera : Component
     public VirtualCamera? vCamera;
     public VirtualCamera.NoiseStage? noise;
 
+    private sealed class State
+    {
+        public VCamera? Default;
+    }
+
+    private static State S => EngineHost.Current.Service<State>();
+
     /// <summary>The live shake, set at creation and cleared on destruction.</summary>
-    public static VCamera? Default { get; internal set; }
+    public static VCamera? Default
+    {
+        get => S.Default;
+        internal set => S.Default = value;
+    }
 
     public void Shake()
     {

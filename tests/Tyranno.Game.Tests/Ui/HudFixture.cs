@@ -49,14 +49,7 @@ internal sealed class HudFixture
         Vexa.Interface.RegisterEvent<ReviveEvent>(_ => f.Events.Add("revive"));
         Vexa.Interface.RegisterEvent<CineriteMoveEvent>(_ => f.Events.Add("cinerite"));
         Vexa.Interface.RegisterEvent<MeteoriteOutbreakEvent>(_ => f.Events.Add("storm"));
-        try
-        {
-            TyrannoGame.Install(host, endless ? new GameStartOptions { Endless = true } : new GameStartOptions { Level = level });
-        }
-        finally
-        {
-            DebugOptions.Enabled = false;
-        }
+        TyrannoGame.Install(host, endless ? new GameStartOptions { Endless = true } : new GameStartOptions { Level = level });
 
         installed?.Invoke(f.Game);
         host.Step();

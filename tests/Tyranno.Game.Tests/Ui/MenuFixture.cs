@@ -16,9 +16,9 @@ internal static class MenuFixture
 
 
     /// <summary>Boots on <paramref name="store"/> (a later call with the same store is the next launch) and walks to the ready menu.</summary>
-    public static UiFixture ToReadyMenu(PreferenceStore? store = null)
+    public static UiFixture ToReadyMenu(PreferenceStore? store = null, bool debug = false)
     {
-        var f = UiFixture.Booted(store, LoadArt);
+        var f = UiFixture.Booted(store, debug, LoadArt);
         f.Click(Canvas + "GameStartPanel/StartButton");
         f.WaitForScene(MenuScenes.Ready);
         return f;

@@ -21,7 +21,6 @@ internal sealed class UiFixture
         InputSystem.Devices = Devices;
         Haptics.Enabled = true;
         Haptics.Device = HapticsLog;
-        ShowAds.Factory = receiver => new SimulatedShowAds(receiver);
     }
 
     public HeadlessHost Host { get; }
@@ -36,10 +35,11 @@ internal sealed class UiFixture
 
     public Vexa Game => Vexa.Interface;
 
-    /// <summary>Boots the game (after <paramref name="install"/>, on the fresh host) and waits for the start screen to be uncovered.</summary>
-    public static UiFixture Booted(PreferenceStore? store = null, Action? install = null)
+    /// <summary>Boots the game (with the developer's switch when <paramref name="debug"/>, after <paramref name="install"/>, on the fresh host) and waits for the start screen to be uncovered.</summary>
+    public static UiFixture Booted(PreferenceStore? store = null, bool debug = false, Action? install = null)
     {
         var f = new UiFixture(store);
+        DebugOptions.Enabled = debug;
         install?.Invoke();
         MenuFlow.Start();
         Assert.True(f.Host.StepUntil(() => SceneManager.ActiveSceneIndex == MenuScenes.Start && !FadeAnime.IsCovering, 300));

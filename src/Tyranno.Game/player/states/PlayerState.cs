@@ -29,7 +29,7 @@ public class PlayerState : IController
     /// <summary>Set when the player was hurt while this state was current.</summary>
     public bool triggerDamage;
 
-    private static readonly List<Collider2D> BiteHits = [];
+    private readonly List<Collider2D> biteHits = [];
 
     public PlayerState(Player player, PlayerStateMachine playerStateMachine, string aniName, PlayerInput input)
     {
@@ -134,10 +134,10 @@ public class PlayerState : IController
 
         SoundPlayer.PlaySound("Eat1");
         var p = player.attackCheck.Position;
-        var count = Physics2D.OverlapCircle(new Vector2(p.X, p.Y), player.attackCheckRadius, BiteHits);
+        var count = Physics2D.OverlapCircle(new Vector2(p.X, p.Y), player.attackCheckRadius, biteHits);
         for (var i = 0; i < count; i++)
         {
-            var enemy = BiteHits[i].GameObject.GetComponent<IEnemy>();
+            var enemy = biteHits[i].GameObject.GetComponent<IEnemy>();
             if (enemy == null)
             {
                 continue;
@@ -147,7 +147,7 @@ public class PlayerState : IController
             enemy.Damage();
         }
 
-        BiteHits.Clear();
+        biteHits.Clear();
         if (logAllEat && gameModel.Buff_Bool.Value[BuffId.AllEat].Value)
         {
             Log.Info("无双利齿");

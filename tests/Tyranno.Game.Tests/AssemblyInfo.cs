@@ -1,2 +1,2 @@
-// The engine's statics (time, random, the active host) are process-wide, so tests run one at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Each test runs on a host of its own (the engine's statics are facades over the running host), so tests run side by side.
+[assembly: CollectionBehavior(CollectionBehavior.CollectionPerClass, DisableTestParallelization = false)]

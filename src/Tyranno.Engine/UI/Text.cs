@@ -45,7 +45,8 @@ public readonly record struct TextOutline(Color Color, float Width);
 /// </summary>
 public sealed class Text : Graphic
 {
-    private static readonly ITextRunSource RunSource = RichTextRuns.Instance;
+    // the parser keeps a scratch list: one per host, so hosts side by side never share it
+    private static ITextRunSource RunSource => EngineHost.Current.Service<RichTextRuns>();
 
     private readonly List<TextRun> runs = [];
     private readonly List<TextLine> lines = [];

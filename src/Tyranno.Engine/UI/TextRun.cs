@@ -66,8 +66,6 @@ internal sealed class PlainTextRuns : ITextRunSource
 /// <summary>The label tags (<see cref="RichText"/>) when rich text is on, else the content as it is.</summary>
 internal sealed class RichTextRuns : ITextRunSource
 {
-    public static readonly RichTextRuns Instance = new();
-
     private readonly List<RichTextRun> parsed = [];
 
     public void Parse(string content, bool richText, List<TextRun> into)

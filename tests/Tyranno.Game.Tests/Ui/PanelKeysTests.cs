@@ -273,9 +273,10 @@ public sealed class PanelKeysTests
     public void The_quit_card_promises_kept_progress_only_when_it_is_kept(string kind, string expected)
     {
         var folder = Directory.CreateTempSubdirectory("tyranno-quit-");
+        PreferenceStore? store = null;
         try
         {
-            var store = kind switch
+            store = kind switch
             {
                 "file" => PreferenceStore.OpenInFolder(folder.FullName),
                 "read-only" => ReadOnlyStore(folder.FullName),
@@ -288,6 +289,8 @@ public sealed class PanelKeysTests
         }
         finally
         {
+            // the store's writer may still be writing there
+            store?.Save();
             folder.Delete(recursive: true);
         }
 

@@ -6,8 +6,9 @@ namespace Tyranno.Game.Tests.World;
 /// <summary>
 /// The soak, short: a dozen bot runs in one game through its own buttons, then a few in fresh
 /// hosts, leave nothing behind; and each kind of leak, put in on purpose, is caught. The long
-/// soak (200 runs) is the bench's "soak".
+/// soak (200 runs) is the bench's "soak". It reads the process's memory, so it runs alone.
 /// </summary>
+[Collection(nameof(ProcessMemory))]
 public sealed class SoakTests
 {
     // two passes: level 1 twice (a retry, or a restart from the pause panel when cut), level 2
@@ -81,3 +82,7 @@ public sealed class SoakTests
         Assert.Contains(report.Findings, f => f.Contains(finding, StringComparison.Ordinal));
     }
 }
+
+/// <summary>Tests that read the whole process's memory: they run after the others, one at a time.</summary>
+[CollectionDefinition(nameof(ProcessMemory), DisableParallelization = true)]
+public sealed class ProcessMemory;

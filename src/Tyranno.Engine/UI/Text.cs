@@ -123,17 +123,27 @@ public sealed class Text : Graphic
             return;
         }
 
-        if (number == null || number.Length < length)
-        {
-            number = new char[Math.Max(24, length)];
-        }
-
+        ReserveNumber(length);
         prefix.CopyTo(number);
         digits[..n].CopyTo(number.AsSpan(prefix.Length));
         numberLength = length;
         showsNumber = true;
         content = null;
         runsDirty = true;
+    }
+
+    /// <summary>
+    /// Makes the buffer <see cref="SetNumber(long, string)"/> writes into, for at least
+    /// <paramref name="length"/> characters, now (while loading): the first number shown then
+    /// allocates nothing. What the label shows does not change.
+    /// </summary>
+    [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(number))]
+    public void ReserveNumber(int length = 24)
+    {
+        if (number == null || number.Length < length)
+        {
+            number = new char[Math.Max(24, length)];
+        }
     }
 
     public float FontSize

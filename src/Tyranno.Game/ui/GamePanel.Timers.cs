@@ -26,6 +26,9 @@ public sealed partial class GamePanel
     // the countdown's texts by whole seconds left (the text depends on nothing else), each made
     // the first time it shows: later storms and runs count down with the same strings
     private static readonly Dictionary<int, string> CountdownTexts = [];
+
+    // the key of the text shown once the storm is due (plain, not the last seconds' red)
+    private const int StormDue = -1;
     private static string countdownLanguage = Strings.Chinese;
 
     private static string CachedCountdownText(int whole)
@@ -38,7 +41,7 @@ public sealed partial class GamePanel
 
         if (!CountdownTexts.TryGetValue(whole, out var text))
         {
-            text = CountdownText(whole);
+            text = whole == StormDue ? StormLabel + "00:00" : CountdownText(whole);
             CountdownTexts[whole] = text;
         }
 
@@ -92,7 +95,7 @@ public sealed partial class GamePanel
             // announcement and its meteorites together; a second announcement from here would
             // start a storm of light without meteorites (after a storm of none, a storm that
             // never comes)
-            TimeText.Content = StormLabel + "00:00";
+            TimeText.Content = CachedCountdownText(StormDue);
             shownSeconds = int.MinValue;
             meteoriteCanOutbreak = true;
             return;
@@ -104,7 +107,7 @@ public sealed partial class GamePanel
         if (whole != shownSeconds || s <= 0)
         {
             shownSeconds = whole;
-            TimeText.Content = s > 0 ? CachedCountdownText(whole) : StormLabel + "00:00";
+            TimeText.Content = CachedCountdownText(s > 0 ? whole : StormDue);
         }
     }
 

@@ -126,7 +126,12 @@ public sealed partial class GamePanel : UI
         LevelText = Component<Text>("Top/LevelText");
         ScoreText = Component<Text>("Top/ScoreText");
         ScoreComboCountText = Component<Text>("Top/Combo/ScoreComboCountText");
+
+        // the counters' digit buffers are made now rather than in the run's first frame
+        ScoreText.ReserveNumber();
+        ScoreComboCountText.ReserveNumber();
         buffBase = (RectTransform)Child(BuffBarPath).Transform;
+        buffBase.GetComponent<UIManager>()?.Prepare();
         for (var i = 0; i < buffObj.Length; i++)
         {
             buffObj[i] = (RectTransform)Child(BuffBarPath + "/Buff" + (char)('A' + i)).Transform;

@@ -133,8 +133,9 @@ public sealed class Text : Graphic
     }
 
     /// <summary>
-    /// Makes the buffer <see cref="SetNumber(long, string)"/> writes into, for at least
-    /// <paramref name="length"/> characters, now (while loading): the first number shown then
+    /// Makes the buffers <see cref="SetNumber(long, string)"/> and the first layout of a number
+    /// need (the digits, for at least <paramref name="length"/> characters, and room for its run,
+    /// lines and pieces) now, while loading: a counter first shown in the middle of a run then
     /// allocates nothing. What the label shows does not change.
     /// </summary>
     [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(number))]
@@ -144,6 +145,11 @@ public sealed class Text : Graphic
         {
             number = new char[Math.Max(24, length)];
         }
+
+        // what a list's first growth makes
+        runs.EnsureCapacity(4);
+        lines.EnsureCapacity(4);
+        segments.EnsureCapacity(4);
     }
 
     public float FontSize

@@ -47,6 +47,9 @@ public static class DrawBench
             return 1;
         }
 
+        // the game logs to its file as it plays: with it, as in the game
+        using var log = new FileLogSink(Directory.CreateDirectory(data).FullName);
+        Log.AddSink(log);
         var report = new BenchReport((busy ? "draw-busy-" : "draw-") + size);
         Driver.Report = report;
         using var allocations = Environment.GetEnvironmentVariable("BENCH_ALLOC") == "1" ? new AllocationSampler() : null;

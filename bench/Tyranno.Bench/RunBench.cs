@@ -13,7 +13,8 @@ namespace Tyranno.Bench;
 /// to the frame in which the run is decided: the player goes down or the level is passed), and
 /// apart, what the run's end allocates (the revive offer, the bot's press of its button, the end
 /// panel coming in). BENCH_ALLOC=1 adds a count of allocations by type (the runtime's sampled
-/// allocation events), to find where the bytes come from.
+/// allocation events), to find where the bytes come from. The game's log file is written as in
+/// the game (to a folder in the temporary folder).
 /// </summary>
 public static class RunBench
 {
@@ -25,6 +26,11 @@ public static class RunBench
     public static int Run(string[] args)
     {
         var runs = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 5;
+
+        // the game logs to its file as it plays (a ground segment laid, a bite): with it, as in the game
+        var logFolder = Directory.CreateDirectory(Path.Combine(Path.GetTempPath(), "tyranno-bench-run")).FullName;
+        using var log = new FileLogSink(logFolder);
+        Log.AddSink(log);
         using var allocations = Environment.GetEnvironmentVariable("BENCH_ALLOC") == "1" ? new AllocationSampler() : null;
         var report = new BenchReport("run");
         var peakHeap = 0L;
@@ -87,6 +93,7 @@ public static class RunBench
         report.Add("peak managed heap seen between frames", peakHeap / 1048576.0, "MiB");
         report.Print();
         allocations?.Print();
+        Log.RemoveSink(log);
         return 0;
     }
 

@@ -1,3 +1,5 @@
+using Tyranno.Engine;
+
 namespace Tyranno.Game.Tests.World;
 
 /// <summary>
@@ -5,7 +7,8 @@ namespace Tyranno.Game.Tests.World;
 /// level index 8 (several species, buffs, shells, the storm's meteorites) or the endless mode
 /// (the rival too), after a run of the same kind that warms the process's caches; counted from
 /// the end of the loading frames to the frame in which the run is decided (the player goes down
-/// or the level is passed). Counted on this thread only, so other threads cannot disturb it.
+/// or the level is passed), with the game's log file as its one log (the run logs as it plays).
+/// Counted on this thread only, so other threads cannot disturb it.
 /// </summary>
 public sealed class PlayAllocationTests
 {
@@ -15,6 +18,26 @@ public sealed class PlayAllocationTests
     public void A_busy_run_plays_without_allocating_once_loaded(bool endless, int seed)
     {
         var options = new BotRunOptions { Level = 8, Endless = endless };
+
+        // the log as the game has it: its file only (a test's capture keeps every line)
+        var folder = Directory.CreateTempSubdirectory("tyranno-play-alloc-");
+        Log.ClearSinks();
+        var file = new FileLogSink(folder.FullName);
+        Log.AddSink(file);
+        try
+        {
+            Measure(options, seed);
+        }
+        finally
+        {
+            Log.RemoveSink(file);
+            file.Dispose();
+            folder.Delete(recursive: true);
+        }
+    }
+
+    private static void Measure(BotRunOptions options, int seed)
+    {
         BotRunner.RunOne(options, seed: 100);
 
         var decided = false;

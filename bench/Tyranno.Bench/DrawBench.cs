@@ -50,6 +50,9 @@ public static class DrawBench
             return 1;
         }
 
+        // the game logs to its file as it plays: with it, as in the game
+        using var log = new FileLogSink(Directory.CreateDirectory(data).FullName);
+        Log.AddSink(log);
         var report = new BenchReport((busy ? "draw-busy-" : "draw-") + size);
         Driver.Report = report;
         using var allocations = Environment.GetEnvironmentVariable("BENCH_ALLOC") == "1" ? new AllocationSampler() : null;
@@ -159,6 +162,7 @@ public static class DrawBench
         private readonly List<double> bareDraw = [];
         private readonly List<long> gameBytes = [];
         private readonly List<long> gameDrawBytes = [];
+        private readonly List<long> gameLoopBytes = [];
         private readonly List<long> bareBytes = [];
         private readonly List<double> ratios = [];
         private int phaseStart = -1;
@@ -225,10 +229,11 @@ public static class DrawBench
                     if (into >= RoundFrames)
                     {
                         // the round's frames but its first, in whose update this driver switched the drawing
-                        var (_, _, bytes, drawBytes, presented) = Window.Stats.Last(RoundFrames - 1);
+                        var (_, _, bytes, drawBytes, loopBytes, presented) = Window.Stats.Last(RoundFrames - 1);
                         gameDraw.AddRange(presented);
                         gameBytes.AddRange(bytes);
                         gameDrawBytes.AddRange(drawBytes);
+                        gameLoopBytes.AddRange(loopBytes);
                         dump = new FrameRecorder(Window.Modes);
                         Window.Modes.Recorder = dump;
                         phase = Phase.Dumping;
@@ -244,7 +249,7 @@ public static class DrawBench
                     return;
                 case Phase.Bare when into >= RoundFrames:
                     {
-                        var (_, _, _, drawBytes, presented) = Window.Stats.Last(RoundFrames - 1);
+                        var (_, _, _, drawBytes, _, presented) = Window.Stats.Last(RoundFrames - 1);
                         bareDraw.AddRange(presented);
                         bareBytes.AddRange(drawBytes);
                         ratios.Add(BenchReport.Percentiles([.. gameDraw.TakeLast(RoundFrames - 1)]).Median / BenchReport.Percentiles(presented).Median);
@@ -287,6 +292,7 @@ public static class DrawBench
             Report.Add("game: draw and present p99", gameP99, "us");
             Report.Add("game: managed bytes per drawn frame (warm, draw)", gameDrawBytes.Average(), "bytes");
             Report.Add("game: managed bytes per frame (warm, update and draw)", gameBytes.Average(), "bytes");
+            Report.Add("game: managed bytes per frame (warm, whole loop)", gameLoopBytes.Average(), $"bytes ({gameLoopBytes.Count(b => b != 0)} frames not 0)");
             Report.Add("dumped frame: quads", dump!.Quads.Count, "quads");
             Report.Add("dumped frame: triangle lists", dump.Triangles.Count, "lists");
             Report.Add("dumped frame: pixels covered (view)", DumpedFrame.CoveredPixels(dump), "px");

@@ -150,14 +150,17 @@ public static class CrashHandler
     }
 }
 
-/// <summary>Keeps the last lines of the log in memory, for the crash report.</summary>
+/// <summary>
+/// Keeps the last lines of the log in memory, for the crash report: what each line needs is kept
+/// and the text is made only for the report, so a line logged in play makes no string.
+/// </summary>
 internal sealed class RecentLogSink(int capacity) : ILogSink
 {
-    private readonly Queue<string> lines = new(capacity);
+    private readonly Queue<(DateTime Time, LogLevel Level, string Message)> lines = new(capacity);
 
     public void Write(LogLevel level, string message)
     {
-        var line = $"{DateTime.Now.ToString("HH:mm:ss.fff", CultureInfo.InvariantCulture)} [{level.ToString().ToLowerInvariant()}] {message}";
+        var now = DateTime.Now;
         lock (lines)
         {
             if (lines.Count == capacity)
@@ -165,7 +168,7 @@ internal sealed class RecentLogSink(int capacity) : ILogSink
                 lines.Dequeue();
             }
 
-            lines.Enqueue(line);
+            lines.Enqueue((now, level, message));
         }
     }
 
@@ -173,7 +176,7 @@ internal sealed class RecentLogSink(int capacity) : ILogSink
     {
         lock (lines)
         {
-            return [.. lines];
+            return [.. lines.Select(l => $"{l.Time.ToString("HH:mm:ss.fff", CultureInfo.InvariantCulture)} [{l.Level.ToString().ToLowerInvariant()}] {l.Message}")];
         }
     }
 }

@@ -55,6 +55,29 @@ public sealed partial class VersionAndCrashTests : IDisposable
         Assert.Equal((7, "小霸王"), (reopened.GetInt("HighestLevel"), reopened.GetString("PlayerName")));
     }
 
+    [Fact]
+    public void TheCrashReportsLogKeepsTheLastLinesAndALineLoggedInPlayCostsTheCallerNothing()
+    {
+        var recent = new RecentLogSink(3);
+        recent.Write(LogLevel.Info, "warm");
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++)
+        {
+            recent.Write(LogLevel.Info, "Ground");
+        }
+
+        var spent = GC.GetAllocatedBytesForCurrentThread() - before;
+        recent.Write(LogLevel.Warning, "two");
+        recent.Write(LogLevel.Error, "three");
+
+        Assert.Equal(0, spent);
+        Assert.Collection(
+            recent.Lines(),
+            l => Assert.Matches(@"^\d\d:\d\d:\d\d\.\d{3} \[info\] Ground$", l),
+            l => Assert.Matches(@"^\d\d:\d\d:\d\d\.\d{3} \[warning\] two$", l),
+            l => Assert.Matches(@"^\d\d:\d\d:\d\d\.\d{3} \[error\] three$", l));
+    }
+
     [GeneratedRegex("<Version>([^<]+)</Version>")]
     private static partial Regex PropsVersionPattern();
 }

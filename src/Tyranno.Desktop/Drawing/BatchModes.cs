@@ -52,6 +52,10 @@ public sealed class BatchModes
         };
         Pixel = new Texture2D(device, 1, 1);
         Pixel.SetData([Color.White]);
+
+        // the first triangles drawn link the effect's shaders to the vertex layout: done now, with
+        // one empty see-through triangle, rather than when the first pie fill shows in a run
+        Triangles(Pixel, new VertexPositionColorTexture[3], 1);
     }
 
     public SpriteBatch Batch { get; }

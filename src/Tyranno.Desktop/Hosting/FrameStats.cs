@@ -12,9 +12,11 @@ public sealed class FrameStats
     private readonly double[] presentedMicros = new double[Capacity];
     private readonly long[] allocated = new long[Capacity];
     private readonly long[] drawAllocated = new long[Capacity];
+    private readonly long[] loopAllocated = new long[Capacity];
     private readonly Stopwatch watch = new();
     private long frameStartBytes;
     private long drawStartBytes;
+    private long lastPresentBytes;
     private double updateCost;
 
     public int DrawnFrames { get; private set; }
@@ -48,6 +50,10 @@ public sealed class FrameStats
         var now = GC.GetAllocatedBytesForCurrentThread();
         allocated[i] = now - frameStartBytes;
         drawAllocated[i] = now - drawStartBytes;
+
+        // the whole turn of the loop, the window's events and the pacing between frames too
+        loopAllocated[i] = lastPresentBytes == 0 ? 0 : now - lastPresentBytes;
+        lastPresentBytes = now;
     }
 
     public void EndDraw(int items)
@@ -63,16 +69,18 @@ public sealed class FrameStats
     }
 
     /// <summary>
-    /// The last <paramref name="frames"/> frames: draw costs, update costs, bytes allocated (update
-    /// and draw, and the draw alone, both through the present), draw costs through the present.
+    /// The last <paramref name="frames"/> frames: draw costs, update costs, bytes allocated on the
+    /// game thread (update and draw, and the draw alone, both through the present; and the whole
+    /// turn of the loop, from the present before), draw costs through the present.
     /// </summary>
-    public (double[] Draw, double[] Update, long[] Bytes, long[] DrawBytes, double[] Presented) Last(int frames)
+    public (double[] Draw, double[] Update, long[] Bytes, long[] DrawBytes, long[] LoopBytes, double[] Presented) Last(int frames)
     {
         frames = Math.Min(frames, Math.Min(DrawnFrames, Capacity));
         var d = new double[frames];
         var u = new double[frames];
         var b = new long[frames];
         var db = new long[frames];
+        var lb = new long[frames];
         var p = new double[frames];
         for (var k = 0; k < frames; k++)
         {
@@ -81,9 +89,10 @@ public sealed class FrameStats
             u[k] = updateMicros[i];
             b[k] = allocated[i];
             db[k] = drawAllocated[i];
+            lb[k] = loopAllocated[i];
             p[k] = presentedMicros[i];
         }
 
-        return (d, u, b, db, p);
+        return (d, u, b, db, lb, p);
     }
 }

@@ -83,6 +83,10 @@ public sealed class GameObject : IDestroyNotifier
 
         component.GameObject = this;
         ComponentList.Add(component);
+
+        // what the type steps is looked up now (reflection, once per type), not on its first start,
+        // which for a pooled body comes in the middle of a run
+        World.LearnSteps(component.GetType());
         if (ActiveInHierarchy)
         {
             World.ActivateComponent(component);

@@ -47,6 +47,25 @@ public abstract class ReplayableSequence : IEnumerator
         return true;
     }
 
+    /// <summary>
+    /// The first of <paramref name="set"/> that plays again on its own handle (ended, and off the
+    /// runner's list), or the first one when all are busy (which then starts a copy): a sequence
+    /// that may overlap itself, kept as a few instances made ahead, overlaps without allocating.
+    /// </summary>
+    public static T Idle<T>(ReadOnlySpan<T> set)
+        where T : ReplayableSequence
+    {
+        foreach (var s in set)
+        {
+            if (s.Handle is { IsDone: true, Listed: false })
+            {
+                return s;
+            }
+        }
+
+        return set[0];
+    }
+
     internal ReplayableSequence Copy()
     {
         var copy = (ReplayableSequence)MemberwiseClone();

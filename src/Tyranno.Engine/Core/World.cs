@@ -255,6 +255,8 @@ internal sealed partial class World
         Call(c, Hook.OnDisable);
     }
 
+    internal static void LearnSteps(Type type) => HookTable.Of(type);
+
     private void AddToStepLists(Component c)
     {
         if (c.InStepLists)

@@ -48,7 +48,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     public void Write(LogLevel level, string message)
     {
-        var line = Format(clock(), level, message);
+        var time = clock();
         lock (gate)
         {
             if (writer is null)
@@ -58,7 +58,8 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
             try
             {
-                writer.Write(line);
+                // written in pieces straight into the writer: a line logged in play makes no string
+                WriteLine(writer, time, level, message);
                 writer.Flush();
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
@@ -79,22 +80,35 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     /// <summary>
     /// One entry: timestamp, level, message. Lines after the first of a multi-line message are
-    /// indented, so every entry starts with a timestamp and the file stays easy to scan.
+    /// indented, so every entry starts with a timestamp and the file stays easy to scan (any line
+    /// ending counts: CR, LF, CR LF, and the Unicode ones).
     /// </summary>
-    internal static string Format(DateTime time, LogLevel level, string message)
+    internal static void WriteLine(TextWriter to, DateTime time, LogLevel level, string message)
     {
-        var text = new StringBuilder();
-        text.Append(time.ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture));
-        text.Append(" [").Append(ConsoleLogSink.LevelTag(level)).Append("] ");
-        var lines = message.ReplaceLineEndings("\n").Split('\n');
-        text.Append(lines[0]).Append('\n');
-        foreach (var rest in lines.Skip(1))
+        Span<char> stamp = stackalloc char[32];
+        time.TryFormat(stamp, out var n, "yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture);
+        to.Write(stamp[..n]);
+        to.Write(" [");
+        to.Write(ConsoleLogSink.LevelTag(level));
+        to.Write("] ");
+        var rest = message.AsSpan();
+        while (true)
         {
-            text.Append("    ").Append(rest).Append('\n');
-        }
+            var end = rest.IndexOfAny(LineEndings);
+            to.Write(end < 0 ? rest : rest[..end]);
+            to.Write('\n');
+            if (end < 0)
+            {
+                return;
+            }
 
-        return text.ToString();
+            var skip = rest[end] == '\r' && end + 1 < rest.Length && rest[end + 1] == '\n' ? 2 : 1;
+            rest = rest[(end + skip)..];
+            to.Write("    ");
+        }
     }
+
+    private static readonly System.Buffers.SearchValues<char> LineEndings = System.Buffers.SearchValues.Create("\r\n\f\u0085\u2028\u2029");
 
     private void CloseQuietly()
     {

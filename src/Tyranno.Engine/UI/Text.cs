@@ -128,17 +128,33 @@ public sealed class Text : Graphic
             return;
         }
 
-        if (number == null || number.Length < length)
-        {
-            number = new char[Math.Max(24, length)];
-        }
-
+        ReserveNumber(length);
         prefix.CopyTo(number);
         digits[..n].CopyTo(number.AsSpan(prefix.Length));
         numberLength = length;
         showsNumber = true;
         content = null;
         runsDirty = true;
+    }
+
+    /// <summary>
+    /// Makes the buffers <see cref="SetNumber(long, string)"/> and the first layout of a number
+    /// need (the digits, for at least <paramref name="length"/> characters, and room for its run,
+    /// lines and pieces) now, while loading: a counter first shown in the middle of a run then
+    /// allocates nothing. What the label shows does not change.
+    /// </summary>
+    [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(number))]
+    public void ReserveNumber(int length = 24)
+    {
+        if (number == null || number.Length < length)
+        {
+            number = new char[Math.Max(24, length)];
+        }
+
+        // what a list's first growth makes
+        runs.EnsureCapacity(4);
+        lines.EnsureCapacity(4);
+        segments.EnsureCapacity(4);
     }
 
     public float FontSize

@@ -42,7 +42,7 @@ public sealed class LossWatch
     public int? DownFrame { get; private set; }
 
     /// <summary>The hits that did damage, by source, in the order first taken.</summary>
-    public Dictionary<string, int> Hits { get; } = [];
+    public Dictionary<string, int> Hits { get; } = new(Names.Length);
 
     /// <summary>A source as the report names it.</summary>
     public static string Name(HitSource source) =>

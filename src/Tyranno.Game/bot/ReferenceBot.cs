@@ -61,8 +61,8 @@ public sealed class ReferenceBot : Component, IController
     private const int Alamosaurus = 5;
     private const int Rival = 6;
 
-    private readonly List<Collider2D> seen = [];
-    private readonly List<Enemy> creatures = [];
+    private readonly List<Collider2D> seen = new(64);
+    private readonly List<Enemy> creatures = new(64);
     private ScriptedInputDevices keys = null!;
     private GameModel gameModel = null!;
     private PlayerModel playerModel = null!;

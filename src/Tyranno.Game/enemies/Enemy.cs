@@ -132,6 +132,7 @@ public abstract class Enemy : Entity, IEnemy
         }
 
         built = true;
+        healthText?.ReserveNumber();
         this.RegisterEvent<PlayerDeathEvent>(OnPlayerDeath).UnRegisterWhenGameObjectDestroyed(GameObject);
         this.RegisterEvent<ReviveEvent>(OnRevive).UnRegisterWhenGameObjectDestroyed(GameObject);
         BuildStates();

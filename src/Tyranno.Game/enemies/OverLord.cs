@@ -1,4 +1,3 @@
-using System.Collections;
 using Microsoft.Xna.Framework;
 using Tyranno.Game.Core;
 using Tyranno.Game.Rules;
@@ -39,6 +38,7 @@ public sealed class OverLord : Enemy
     public Vector3 screenBounds;
     private readonly FSM<States> FSM = new();
     private readonly AttackPlayerCommand bite = new(0, Vector3.Zero);
+    private FlashSequence[] flashes = [];
     public SpriteRenderer? spriteRenderer;
     public Material hitMaterial = Material.HitFlash;
     public Material originalMaterial = Material.Default;
@@ -57,7 +57,12 @@ public sealed class OverLord : Enemy
 
     public bool AttackPlayerDetected() => CircleHits(attackCheck, attackCheckRadius, whatIsPlayer);
 
-    protected override void BuildStates() => EnemyState();
+    protected override void BuildStates()
+    {
+        // hits come faster than a flash lasts: a few flashes made ahead play alongside
+        flashes = [new(this), new(this), new(this)];
+        EnemyState();
+    }
 
     protected override void FirstState() => FSM.StartState(States.UpMove);
 
@@ -307,7 +312,7 @@ public sealed class OverLord : Enemy
 
         if (Hp - 20 > 0)
         {
-            StartCoroutine(Flash());
+            StartCoroutine(ReplayableSequence.Idle<FlashSequence>(flashes));
             var h = !IsHurtDetected() ? 10 : gameModel.Buff_Bool.Value[BuffId.AllEat].Value || gameModel.Porp_Bool.Value[PropId.SuperPotion].Value ? 40 : 20;
             var at = Transform.Position;
             FloatingTextController.BossHurt(h, Transform, new Vector2(at.X + (0.2f * dx), at.Y + (0.2f * dy)));
@@ -330,16 +335,14 @@ public sealed class OverLord : Enemy
     // a wait only holds its length: one for every flash of every body
     private static readonly WaitForSeconds FlashWait = new(0.1f);
 
-    /// <summary>Two white flashes over the whole body.</summary>
-    private IEnumerator Flash()
+    /// <summary>Two white flashes over the whole body: hit, plain, hit, plain.</summary>
+    private sealed class FlashSequence(OverLord boss) : ReplayableSequence
     {
-        SetBodyMaterial(ComfortSettings.Hit(hitMaterial));
-        yield return FlashWait;
-        SetBodyMaterial(originalMaterial);
-        yield return FlashWait;
-        SetBodyMaterial(ComfortSettings.Hit(hitMaterial));
-        yield return FlashWait;
-        SetBodyMaterial(originalMaterial);
+        protected override bool Step(int index)
+        {
+            boss.SetBodyMaterial(index % 2 == 0 ? ComfortSettings.Hit(boss.hitMaterial) : boss.originalMaterial);
+            return index < 3 && Wait(FlashWait);
+        }
     }
 
     private void SetBodyMaterial(Material material)

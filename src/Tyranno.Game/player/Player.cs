@@ -29,8 +29,9 @@ public sealed partial class Player : Entity, IPlayerActions
     /// <summary>The push of a knock-back in model units (tenths of a unit per second) before the divisors.</summary>
     public Vector2 knockbackDirection = new(-30, 40);
     public float knockbackDuration = 0.25f;
-    // the timed sequences are made in Awake, so that a copy of the object gets its own
-    private KnockBackSequence? knockBack;
+    // the timed sequences are made in Awake, so that a copy of the object gets its own; a few,
+    // so that a hit during a knock-back starts one alongside without making a copy
+    private KnockBackSequence[] knockBacks = [];
 
     public Transform groundCheck = null!;
     public float groundCheckRadius = 0.12f;
@@ -95,7 +96,7 @@ public sealed partial class Player : Entity, IPlayerActions
 
     protected override void Awake()
     {
-        knockBack = new KnockBackSequence(this);
+        knockBacks = [new(this), new(this), new(this)];
         base.Awake();
         Defult = this;
         PlayerActions.Current = this;
@@ -264,7 +265,7 @@ public sealed partial class Player : Entity, IPlayerActions
 
     private void KnockBack(int lift)
     {
-        knockBack ??= new KnockBackSequence(this);
+        var knockBack = ReplayableSequence.Idle<KnockBackSequence>(knockBacks);
         knockBack.Lift = lift;
         StartCoroutine(knockBack);
     }

@@ -33,8 +33,11 @@ public sealed partial class GamePanel
     // time it shows: later storms, runs and hosts count down with the same strings, which never change
     private static readonly ConcurrentDictionary<(string Label, int Whole), string> CountdownTexts = new();
 
+    // the key of the text shown once the storm is due (plain, not the last seconds' red)
+    private const int StormDue = -1;
+
     private static string CachedCountdownText(int whole) =>
-        CountdownTexts.GetOrAdd((StormLabel, whole), static key => CountdownText(key.Label, key.Whole));
+        CountdownTexts.GetOrAdd((StormLabel, whole), static key => key.Whole == StormDue ? key.Label + "00:00" : CountdownText(key.Label, key.Whole));
 
     private void UpdateTexts()
     {
@@ -83,7 +86,7 @@ public sealed partial class GamePanel
             // announcement and its meteorites together; a second announcement from here would
             // start a storm of light without meteorites (after a storm of none, a storm that
             // never comes)
-            TimeText.Content = StormLabel + "00:00";
+            TimeText.Content = CachedCountdownText(StormDue);
             shownSeconds = int.MinValue;
             meteoriteCanOutbreak = true;
             return;
@@ -95,7 +98,7 @@ public sealed partial class GamePanel
         if (whole != shownSeconds || s <= 0)
         {
             shownSeconds = whole;
-            TimeText.Content = s > 0 ? CachedCountdownText(whole) : StormLabel + "00:00";
+            TimeText.Content = CachedCountdownText(s > 0 ? whole : StormDue);
         }
     }
 

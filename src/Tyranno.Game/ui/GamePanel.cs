@@ -87,6 +87,9 @@ public sealed partial class GamePanel : UI
     private readonly List<Coroutine> countdownCycles = [];
     private RaptorWarningSequence? raptorWarning;
     private CountdownCycleSequence? countdownCycle;
+    private RunEndPanelSequence passPanelIn = null!;
+    private RunEndPanelSequence overPanelIn = null!;
+    private RunEndPanelSequence revivePanelIn = null!;
     private readonly List<PorpButton> porpButtons = [];
     private bool hasStorm;
     private GameObject? touchControls;
@@ -110,6 +113,9 @@ public sealed partial class GamePanel : UI
         touchControls = canvas.Transform.Find("TouchControls")?.GameObject;
         timeCountdownAni = Manager(Child(CountdownPath), CountdownPath);
         DakotaraptorTipsAni = Manager(Child(RaptorTipsPath), RaptorTipsPath);
+        passPanelIn = new RunEndPanelSequence(this, GamePassPanelAni);
+        overPanelIn = new RunEndPanelSequence(this, GameOverPanelAni);
+        revivePanelIn = new RunEndPanelSequence(this, GameRevivePanelAni);
 
         // the panels of a run build their tweens now, not when they first come in or go out
         foreach (var panel in (ReadOnlySpan<UIManager>)[GamePanelAni, GameRevivePanelAni, GameOverPanelAni, GamePassPanelAni, timeCountdownAni, DakotaraptorTipsAni])
@@ -129,7 +135,12 @@ public sealed partial class GamePanel : UI
         LevelText = Component<Text>("Top/LevelText");
         ScoreText = Component<Text>("Top/ScoreText");
         ScoreComboCountText = Component<Text>("Top/Combo/ScoreComboCountText");
+
+        // the counters' digit buffers are made now rather than in the run's first frame
+        ScoreText.ReserveNumber();
+        ScoreComboCountText.ReserveNumber();
         buffBase = (RectTransform)Child(BuffBarPath).Transform;
+        buffBase.GetComponent<UIManager>()?.Prepare();
         for (var i = 0; i < buffObj.Length; i++)
         {
             buffObj[i] = (RectTransform)Child(BuffBarPath + "/Buff" + (char)('A' + i)).Transform;
@@ -276,9 +287,9 @@ public sealed partial class GamePanel : UI
 
         this.RegisterEvent<MeteoriteOutbreakOverEvent>(OnStormOver).UnRegisterWhenGameObjectDestroyed(GameObject);
         this.RegisterEvent<DakotaraptorTipsEvent>(OnRaptorComing).UnRegisterWhenGameObjectDestroyed(GameObject);
-        this.RegisterEvent<GoGamePassEvent>(_ => StartCoroutine(LoadPanel(GamePassPanelAni))).UnRegisterWhenGameObjectDestroyed(GameObject);
-        this.RegisterEvent<GoGameOverEvent>(_ => StartCoroutine(LoadPanel(GameOverPanelAni))).UnRegisterWhenGameObjectDestroyed(GameObject);
-        this.RegisterEvent<GoGameReviveEvent>(_ => StartCoroutine(LoadPanel(GameRevivePanelAni))).UnRegisterWhenGameObjectDestroyed(GameObject);
+        this.RegisterEvent<GoGamePassEvent>(_ => StartCoroutine(passPanelIn)).UnRegisterWhenGameObjectDestroyed(GameObject);
+        this.RegisterEvent<GoGameOverEvent>(_ => StartCoroutine(overPanelIn)).UnRegisterWhenGameObjectDestroyed(GameObject);
+        this.RegisterEvent<GoGameReviveEvent>(_ => StartCoroutine(revivePanelIn)).UnRegisterWhenGameObjectDestroyed(GameObject);
         this.RegisterEvent<GameStartEvent>(OnGameStart).UnRegisterWhenGameObjectDestroyed(GameObject);
     }
 
@@ -402,29 +413,40 @@ public sealed partial class GamePanel : UI
         }
     }
 
-    private IEnumerator LoadPanel(UIManager panel)
+    /// <summary>
+    /// A run-end panel comes in over the stopped game: the pass or game-over panel at once, the
+    /// revive offer after its delay (the game-over panel instead when the revive was spent).
+    /// </summary>
+    private sealed class RunEndPanelSequence(GamePanel owner, UIManager panel) : ReplayableSequence
     {
-        if (panel == GameRevivePanelAni)
+        protected override bool Step(int index)
         {
-            yield return RevivePanelWait;
-
-            // paused during the delay and left for the menus: stopping time now would hold the
-            // fader's cover for ever
-            if (FadeAnime.IsCovering)
+            if (panel == owner.GameRevivePanelAni)
             {
-                yield break;
+                if (index == 0)
+                {
+                    return Wait(RevivePanelWait);
+                }
+
+                // paused during the delay and left for the menus: stopping time now would hold the
+                // fader's cover for ever
+                if (FadeAnime.IsCovering)
+                {
+                    return false;
+                }
+
+                Time.TimeScale = 0;
+                (owner.Revive ? owner.GameOverPanelAni : panel).PanelFadeIn();
+                owner.Revive = true;
+                owner.GamePanelAni.PanelHide();
+                return false;
             }
 
             Time.TimeScale = 0;
-            (Revive ? GameOverPanelAni : panel).PanelFadeIn();
-            Revive = true;
-            GamePanelAni.PanelHide();
-            yield break;
+            panel.PanelFadeIn();
+            owner.GamePanelAni.PanelHide();
+            return false;
         }
-
-        Time.TimeScale = 0;
-        panel.PanelFadeIn();
-        GamePanelAni.PanelHide();
     }
 
     private static GameObject Under(GameObject canvas, string path) =>

@@ -20,6 +20,10 @@ public sealed class TouchControlsFade : Component
 
     private static readonly GamepadButton[] PlayButtons = [GamepadButton.South, GamepadButton.East, GamepadButton.West, GamepadButton.North];
 
+    // kept, not written in place: a list of them written where it is read is built on every call
+    // when the code runs unoptimised (a debug build, the tests)
+    private static readonly BoundAction[] PlayActions = [BoundAction.MoveLeft, BoundAction.MoveRight, BoundAction.Jump, BoundAction.Attack];
+
     private CanvasGroup group = null!;
     private bool faint;
     private Vector2 lastPointer;
@@ -62,7 +66,7 @@ public sealed class TouchControlsFade : Component
         }
 
         // keys the player put on the actions count too
-        foreach (var action in (ReadOnlySpan<BoundAction>)[BoundAction.MoveLeft, BoundAction.MoveRight, BoundAction.Jump, BoundAction.Attack])
+        foreach (var action in PlayActions)
         {
             var paths = ControlBindings.Paths(action, BindDevice.Keyboard);
             for (var i = 0; i < paths.Count; i++)

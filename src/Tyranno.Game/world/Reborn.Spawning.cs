@@ -83,7 +83,7 @@ public sealed partial class Reborn
     private PrefabPool? logPool;
     private readonly PrefabPool?[] layoutPools = new PrefabPool?[AmmonoidLayoutCount];
     private readonly string[] layoutAssets = new string[AmmonoidLayoutCount];
-    private readonly Queue<int> layoutsDue = new();
+    private readonly Queue<int> layoutsDue = new(8);
     private Action layLog = null!;
     private Action layLayout = null!;
 

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Tyranno.Engine;
 using Tyranno.Game.Bot;
+using Tyranno.Game.Core;
 
 namespace Tyranno.Bench;
 

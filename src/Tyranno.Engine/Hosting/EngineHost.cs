@@ -15,7 +15,8 @@ public abstract class EngineHost : IDisposable
     // The host of this flow of control. It flows into the tasks and threads started from it, and
     // each test's flow has its own, so tests run side by side.
     private static readonly AsyncLocal<EngineHost?> CurrentHost = new();
-    private readonly Dictionary<Type, object> services = [];
+    // sized for every facade's state, so none grows the table in the middle of a run
+    private readonly Dictionary<Type, object> services = new(128);
     private readonly List<Action> deferred = new(64);
     private readonly List<Action> deferredNow = new(64);
     private ExceptionDispatchInfo? pendingException;
@@ -83,6 +84,10 @@ public abstract class EngineHost : IDisposable
 
         return (T)service;
     }
+
+    /// <summary>This host's <typeparamref name="T"/> if something has made it, else null: a read that finds the defaults makes nothing.</summary>
+    public T? ServiceIfMade<T>()
+        where T : class => services.TryGetValue(typeof(T), out var service) ? (T)service : null;
 
     /// <summary>The live renderers, lights, particles and cameras, for the drawing backend.</summary>
     public RenderRegistry Renderables { get; } = new();

@@ -15,7 +15,7 @@ public static class Chance
 
     public static Func<float>? Source
     {
-        get => S.Source;
+        get => EngineHost.Current.ServiceIfMade<State>()?.Source;
         set => S.Source = value;
     }
 

@@ -14,12 +14,12 @@ public static class ScreenCover
     /// <summary>The fader sets itself here when it starts and takes itself out when it goes.</summary>
     public static IScreenCover? Current
     {
-        get => S.Cover;
+        get => EngineHost.Current.ServiceIfMade<Slot>()?.Cover;
         set => S.Cover = value;
     }
 
     /// <summary>True from a flow event until its scene has loaded.</summary>
-    public static bool IsCovering => S.Cover?.IsCovering == true;
+    public static bool IsCovering => Current?.IsCovering == true;
 
     private sealed class Slot
     {

@@ -1,4 +1,6 @@
 using Tyranno.Engine;
+using Tyranno.Game.Bot;
+using Tyranno.Game.Core;
 
 namespace Tyranno.Game.Tests.World;
 

@@ -29,7 +29,8 @@ public class PlayerState : IController
     /// <summary>Set when the player was hurt while this state was current.</summary>
     public bool triggerDamage;
 
-    private readonly List<Collider2D> biteHits = [];
+    // sized ahead: the first bite that finds something must not grow it in the middle of a run
+    private readonly List<Collider2D> biteHits = new(16);
 
     public PlayerState(Player player, PlayerStateMachine playerStateMachine, string aniName, PlayerInput input)
     {

@@ -15,11 +15,9 @@ namespace Tyranno.Desktop.Tests.Language;
 /// interface is laid out and drawn in the 1920×1080 view and the view is scaled into the
 /// window as a whole, so this holds at 1280×720 and at the smallest window (320×180) alike.
 /// </summary>
-public sealed class TextFitTests : IDisposable
+public sealed class TextFitTests
 {
     private static readonly GameFonts Fonts = new(FontLocator.Locate());
-
-    public void Dispose() => Strings.Use(Strings.Chinese);
 
     // the measurer is the host's: each fresh host gets the real fonts
     private static HeadlessHost Fresh(string language)

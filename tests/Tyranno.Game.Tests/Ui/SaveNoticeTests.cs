@@ -14,10 +14,13 @@ public sealed class SaveNoticeTests : IDisposable
 
     public SaveNoticeTests() => Directory.CreateDirectory(folder);
 
+    // the store the test's game played on (the host is the test's own, not the one Dispose runs beside)
+    private PreferenceStore? opened;
+
     public void Dispose()
     {
         // the store's writer may still be writing there
-        PlayerPrefs.Store.Save();
+        opened?.Save();
         if (Directory.Exists(folder))
         {
             Directory.Delete(folder, recursive: true);
@@ -62,7 +65,7 @@ public sealed class SaveNoticeTests : IDisposable
     [Fact]
     public void Sound_progress_shows_no_notice()
     {
-        var store = PreferenceStore.OpenInFolder(folder);
+        var store = opened = PreferenceStore.OpenInFolder(folder);
         var f = UiFixture.Booted(store);
         f.Settle();
 
@@ -70,7 +73,9 @@ public sealed class SaveNoticeTests : IDisposable
         Assert.True(UiFixture.IsShown("/UI/Canvas/GameStartPanel"));
     }
 
-    private PreferenceStore Store(string problem)
+    private PreferenceStore Store(string problem) => opened = Open(problem);
+
+    private PreferenceStore Open(string problem)
     {
         switch (problem)
         {

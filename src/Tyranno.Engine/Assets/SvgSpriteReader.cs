@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using System.Globalization;
 using System.Xml;
 using System.Xml.Linq;
@@ -15,11 +16,11 @@ internal static class SvgSpriteReader
     private const string RigPivotAttribute = "data-pivot";
 
     // containers whose content is not drawn where it stands
-    private static readonly HashSet<string> NotDrawn =
+    private static readonly FrozenSet<string> NotDrawn = FrozenSet.ToFrozenSet(
     [
         "defs", "clipPath", "mask", "symbol", "linearGradient", "radialGradient", "pattern",
         "marker", "filter", "title", "desc", "metadata", "style", "script",
-    ];
+    ]);
 
     /// <summary>The sprites of one file; throws <see cref="SvgArtException"/> when the file cannot be used.</summary>
     public static List<SpriteInfo> Read(string path, string assetName)

@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 namespace Tyranno.Engine;
 
 /// <summary>
@@ -6,7 +7,7 @@ namespace Tyranno.Engine;
 /// </summary>
 internal static class ControlPaths
 {
-    private static readonly Dictionary<string, InputControl> Controls = Build();
+    private static readonly FrozenDictionary<string, InputControl> Controls = Build().ToFrozenDictionary(StringComparer.OrdinalIgnoreCase);
 
     public static InputControl? Resolve(string path) =>
         Controls.TryGetValue(path.Trim(), out var control) ? control : null;

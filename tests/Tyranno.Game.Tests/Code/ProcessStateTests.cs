@@ -27,6 +27,21 @@ public sealed class ProcessStateTests
         Assert.True(writable.Count == 0, "statics that can be written:\n" + string.Join('\n', writable));
     }
 
+    [Fact]
+    public void No_static_field_of_the_engine_or_the_game_holds_a_collection_that_can_be_changed()
+    {
+        Type[] changeable = [typeof(List<>), typeof(Dictionary<,>), typeof(HashSet<>), typeof(Queue<>), typeof(Stack<>), typeof(SortedDictionary<,>), typeof(LinkedList<>)];
+        var shared = new[] { typeof(EngineHost).Assembly, typeof(GameModel).Assembly }
+            .SelectMany(a => a.GetTypes())
+            .SelectMany(t => t.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly)
+                .Where(f => f.FieldType.IsGenericType && changeable.Contains(f.FieldType.GetGenericTypeDefinition()))
+                .Select(f => $"{t.FullName}.{f.Name}"))
+            .Order()
+            .ToList();
+
+        Assert.True(shared.Count == 0, "static collections every host would share:\n" + string.Join('\n', shared));
+    }
+
     // The delegates the compiler caches for lambdas and method groups that capture nothing: each is
     // written once with the same value, never state.
     private static bool IsCompilerCache(Type type, FieldInfo field) =>

@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using System.Text.Json;
 
 namespace Tyranno.Engine;
@@ -14,10 +15,10 @@ internal static class SoundDefinitionReader
         CommentHandling = JsonCommentHandling.Skip,
     };
 
-    private static readonly Dictionary<string, Waveform> Waves =
-        Enum.GetValues<Waveform>().ToDictionary(w => w.ToString().ToLowerInvariant(), StringComparer.Ordinal);
+    private static readonly FrozenDictionary<string, Waveform> Waves =
+        Enum.GetValues<Waveform>().ToFrozenDictionary(w => w.ToString().ToLowerInvariant(), StringComparer.Ordinal);
 
-    private static readonly string WaveNames = string.Join(", ", Waves.Keys);
+    private static readonly string WaveNames = string.Join(", ", Enum.GetValues<Waveform>().Select(w => w.ToString().ToLowerInvariant()));
 
     public static IReadOnlyList<SoundDefinition> ReadSounds(string json, string file) =>
         ReadTable(json, file, (name, fields) => ReadSound(name, fields));

@@ -191,19 +191,26 @@ public class PreferenceStoreTests
         store.SetFloat("Volume", 0f);
         store.Save();
 
-        // the game changes keys it already has from inside its frames
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 1; i <= 1000; i++)
+        // the game changes keys it already has from inside its frames; three rounds of a thousand:
+        // a cost of each change shows in every round, where a one-off of the runtime's (a method
+        // compiled again while other tests run) shows in one at most
+        var rounds = new long[3];
+        for (var r = 0; r < rounds.Length; r++)
         {
-            store.SetInt("Gold", i);
-            store.SetFloat("Volume", i / 1000f);
-            store.SaveSoon();
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 1; i <= 1000; i++)
+            {
+                store.SetInt("Gold", (r * 1000) + i);
+                store.SetFloat("Volume", i / 1000f);
+                store.SaveSoon();
+            }
+
+            rounds[r] = GC.GetAllocatedBytesForCurrentThread() - before;
         }
 
-        var spent = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.Equal(0, spent);
+        Assert.True(rounds.Count(b => b == 0) >= 2, "bytes per round of a thousand changes: " + string.Join(", ", rounds));
         Assert.True(store.Save());
-        Assert.Equal(1000, PreferenceStore.Open(folder.File(PreferenceStore.FileName)).GetInt("Gold"));
+        Assert.Equal(3000, PreferenceStore.Open(folder.File(PreferenceStore.FileName)).GetInt("Gold"));
     }
 
     [Fact]

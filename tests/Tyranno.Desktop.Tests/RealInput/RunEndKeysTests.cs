@@ -7,8 +7,10 @@ namespace Tyranno.Desktop.Tests.RealInput;
 /// A run lost in the window with keys held and mashed through the X server, and what a person
 /// then does on the revive offer and the game-over panel. The last level (no tip page) with the
 /// move key held brings the collapse in about 25 s. Panels are told apart by their buttons'
-/// colours on a 1280×720 screen.
+/// colours on a 1280×720 screen. They wait for a collapse in game time with real time running,
+/// so they run alone, after the others.
 /// </summary>
+[Collection(nameof(RealTimeAlone))]
 public sealed class RunEndKeysTests : IDisposable
 {
     // button bodies in window pixels, below their captions

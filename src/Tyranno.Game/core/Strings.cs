@@ -71,7 +71,7 @@ public static class Strings
     public static string Get(string key)
     {
         var state = S;
-        var all = state.Tables ?? Shipped.Value;
+        var all = Tables(state);
         if (all[state.Language].TryGetValue(key, out var text) || all[Chinese].TryGetValue(key, out text))
         {
             return text;
@@ -123,7 +123,7 @@ public static class Strings
     /// <summary>The language after the current one, for the settings switch.</summary>
     public static string NextLanguage() => Languages[(Array.IndexOf(Languages, Language) + 1) % Languages.Length];
 
-    private static Dictionary<string, IReadOnlyDictionary<string, string>> Tables() => S.Tables ?? Shipped.Value;
+    private static Dictionary<string, IReadOnlyDictionary<string, string>> Tables(State? state = null) => (state ?? S).Tables ?? Shipped.Value;
 
     private static string FileName(string language) => language + ".json";
 

@@ -22,7 +22,7 @@ public sealed class FadeAnime : PersistentSingleton<FadeAnime>, IController, ISc
     private GameModel gameModel => this.GetModel<GameModel>();
 
     /// <summary>True from a flow event until its scene has loaded (menus ignore keys meanwhile).</summary>
-    public static bool IsCovering => Instance is { ani: { } a } && !a.GetBool(UiAnimations.FadeInParameter);
+    public static bool IsCovering => Instance is IScreenCover fader && fader.IsCovering;
 
     bool IScreenCover.IsCovering => ani != null && !ani.GetBool(UiAnimations.FadeInParameter);
 
